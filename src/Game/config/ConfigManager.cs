@@ -16,6 +16,9 @@ public static class ConfigManager
 
     static bool sInitialized;
 
+    /// <summary>Reads a table text by resource path; the game's resources unless a content check reads elsewhere.</summary>
+    internal static Func<string, string?> TextSource = GetConfigText;
+
     /// <summary>The language name the text table was chosen by at the last load, or null before it.</summary>
     public static string? CurrentLanguage { get; private set; }
 
@@ -67,6 +70,7 @@ public static class ConfigManager
     /// <summary>Back to "not loaded", tables emptied, without loading: the next table access loads. For test set-up.</summary>
     internal static void Unload()
     {
+        TextSource = GetConfigText;
         sInitialized = false;
         CurrentLanguage = null;
         GlobalTemplate.SetSerializeCsv("");
@@ -82,7 +86,7 @@ public static class ConfigManager
 
     static bool Load(string name, Action<string> setText)
     {
-        var text = GetConfigText(name);
+        var text = TextSource(name);
         if (text == null)
         {
             ReportError($"Configuration table \"{name}\" is missing from the resources; the tables after it are not loaded");

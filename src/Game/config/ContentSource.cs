@@ -1,0 +1,89 @@
+using System.Text.Json;
+
+namespace Slowfire.Config;
+
+/// <summary>One object of a resource template as the content check sees it: name, tag, component types, children.</summary>
+public sealed record TemplateNode(string Name, string Tag, IReadOnlyList<string> Components, IReadOnlyList<TemplateNode> Children)
+{
+    /// <summary>This node and every node below it, depth first.</summary>
+    public IEnumerable<TemplateNode> Descendants()
+    {
+        yield return this;
+        foreach (var c in Children)
+            foreach (var d in c.Descendants())
+                yield return d;
+    }
+
+    public bool Has(string componentType) => Components.Contains(componentType, StringComparer.Ordinal);
+
+    public static TemplateNode Parse(JsonElement e)
+    {
+        string Str(string member) => e.TryGetProperty(member, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+        var components = e.TryGetProperty("components", out var cs) && cs.ValueKind == JsonValueKind.Array
+            ? cs.EnumerateArray().Select(c => c.TryGetProperty("type", out var t) ? t.GetString() ?? "" : "").ToList()
+            : new List<string>();
+        var children = e.TryGetProperty("children", out var ch) && ch.ValueKind == JsonValueKind.Array
+            ? ch.EnumerateArray().Select(Parse).ToList()
+            : new List<TemplateNode>();
+        return new TemplateNode(Str("name"), Str("tag"), components, children);
+    }
+}
+
+/// <summary>Where the content check reads resources from, by resource path (no extension).</summary>
+public interface IContentSource
+{
+    /// <summary>A text resource (.txt or .json), or null.</summary>
+    string? ReadText(string path);
+
+    /// <summary>A template (path.json) as a node tree, or null when there is none; throws on malformed JSON.</summary>
+    TemplateNode? ReadTemplate(string path);
+
+    /// <summary>Whether an audio clip (.wav or .ogg) exists at the path.</summary>
+    bool HasAudio(string path);
+
+    /// <summary>The paths of every template below the root, for the "@" names of text elements.</summary>
+    IEnumerable<string> AllTemplates();
+}
+
+/// <summary>The resources folder on disk (assets/Resources).</summary>
+public sealed class FolderContentSource : IContentSource
+{
+    readonly string mRoot;
+
+    public FolderContentSource(string root)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(root);
+        mRoot = Path.GetFullPath(root);
+    }
+
+    string? Existing(string path, params string[] extensions)
+    {
+        foreach (var ext in extensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(mRoot, path + ext));
+            // resource paths come from tables; they must not reach outside the resources folder
+            if (full.StartsWith(mRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    public string? ReadText(string path) => Existing(path, ".txt", ".json") is { } f ? File.ReadAllText(f) : null;
+
+    public TemplateNode? ReadTemplate(string path)
+    {
+        var f = Existing(path, ".json");
+        if (f == null) return null;
+        using var doc = JsonDocument.Parse(File.ReadAllText(f));
+        return TemplateNode.Parse(doc.RootElement);
+    }
+
+    public bool HasAudio(string path) => Existing(path, ".wav", ".ogg") != null;
+
+    public IEnumerable<string> AllTemplates() =>
+        Directory.Exists(mRoot)
+            ? Directory.EnumerateFiles(mRoot, "*.json", SearchOption.AllDirectories)
+                .Select(f => Path.ChangeExtension(Path.GetRelativePath(mRoot, f), null).Replace('\\', '/'))
+                .Where(p => !p.StartsWith("AdsControl/", StringComparison.Ordinal) && !p.StartsWith("Settings/", StringComparison.Ordinal))
+                .Order(StringComparer.Ordinal)
+            : [];
+}
