@@ -13,12 +13,17 @@ public sealed class TableFixture : IDisposable
     {
         Application.systemLanguage = language;
         Resources.Source = path => mTexts.TryGetValue(path, out var t) ? t : null;
-        Log.Capture = Errors.Add;
+        Log.Logged += OnLogged;
         ConfigManager.onLanguageConvert = null;
         foreach (var name in new[] { "GlobalTemplate", "GunTemplate", "LevelInfoTemplate", "MessageTemplate", "SoundTemplate", "StringTemplate" })
             mTexts[name] = "";
         mTexts["StringTemplate_Chinese"] = "";
         ConfigManager.Unload();
+    }
+
+    void OnLogged(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) Errors.Add(message);
     }
 
     public TableFixture With(string resource, string text)
@@ -38,7 +43,7 @@ public sealed class TableFixture : IDisposable
 
     public void Dispose()
     {
-        Log.Capture = null;
+        Log.Logged -= OnLogged;
         ConfigManager.onLanguageConvert = null;
         ConfigManager.Unload();
     }
