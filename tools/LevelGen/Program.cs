@@ -21,6 +21,8 @@ if (errors.Count > 0)
     foreach (var e in errors) Console.Error.WriteLine(e);
     return 1;
 }
+foreach (var level in Levels.All)
+    outputs[$"Entities/Levels/{level.Name}.json"] = LevelTemplate.Write(level);
 outputs["LevelInfoTemplate.txt"] = CsvField.Join(Levels.All.Select(l => (IReadOnlyList<string>)[$"Lv{l.Number:D4}", .. l.RowFields()]));
 
 var stale = new List<string>();
