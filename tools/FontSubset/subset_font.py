@@ -119,6 +119,7 @@ def main():
     subsetter.subset(font)
 
     cff_to_glyf(font)
+    font.recalcTimestamp = False  # keep the source's dates so a rebuild gives the same bytes
     font.save(args.out)
 
     chars_path = os.path.splitext(args.out)[0] + ".chars.txt"
