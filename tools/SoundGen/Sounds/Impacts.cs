@@ -45,7 +45,7 @@ public static class Impacts
             float f = Env.Glide(MathF.Max(tw, 0), 3000f, 800f, 0.25f) * (1f + 0.015f * wobble.Sine(27f));
             float wEnv = tw < 0 ? 0 : Env.AttackDecay(tw, 0.015f, 0.16f);
             air.Set(f, 9f);
-            float whineV = (whine.Sine(f) * 0.5f + air.Process(n) * 2.5f) * wEnv * 0.55f;
+            float whineV = (whine.Sine(f) * 0.5f + air.Process(n) * 2.5f) * wEnv;
             return tick + ping + whineV;
         });
         Reverb.Apply(track, 0.5f, 0.4f, 0.22f);

@@ -30,10 +30,10 @@ public static class SlowMotion
                 float t = (float)i / rate;
                 float breath = Sin2(t, length / 2f);
                 float slow = Sin2(t, length);
-                wind.Set(220f + 900f * breath, 0.9f);
-                windHi.Set(900f + 1800f * breath, 2.5f);
+                wind.Set(180f + 650f * breath, 0.9f);
+                windHi.Set(650f + 1300f * breath, 2.5f);
                 float v = wind.Process(noise[i]) * breath * 0.9f
-                          + windHi.Process(noise[i]) * breath * breath * 0.35f
+                          + windHi.Process(noise[i]) * breath * breath * 0.25f
                           + rumble.Process(noise[i]) * slow * 1.4f;
                 if (pass == 1) track.Samples[i] = v;
             }
