@@ -10,6 +10,7 @@ public sealed record SoundEntry(string File, string Key, string Purpose, bool Lo
 public static class Catalogue
 {
     private const int Hi = 44100; // effects with bright transients
+    private const int Mid = 32000; // longer musical stings: bright enough, fewer bytes
     private const int Lo = 22050; // long, darker loops: half the bytes
 
     public static IReadOnlyList<SoundEntry> All { get; } =
@@ -24,9 +25,9 @@ public static class Catalogue
         new("hit_wall.wav", "3002", "a bullet hits a wall (Block) and ricochets", false, 0.6f, () => Impacts.Ricochet(Hi)),
         new("slowmo_loop.wav", "4004", "slow-motion bed while no finger is down (seamless loop, starts silent)", true, 0.6f, () => SlowMotion.Loop(Lo, 4f)),
         new("gun_pickup.wav", "4005", "the player picks up a gun", false, 0.9f, () => Interface.GunPickup(Hi)),
-        new("last_kill.wav", "4006", "the last enemy dies", false, 0.9f, () => Impacts.LastKill(Hi)),
-        new("win_jingle.wav", "4003", "the level-complete popup opens", false, 0.8f, () => Stings.Win(Hi)),
-        new("death_sting.wav", "4002", "the death popup opens", false, 0.8f, () => Stings.Death(Hi)),
+        new("last_kill.wav", "4006", "the last enemy dies", false, 0.9f, () => Impacts.LastKill(Mid)),
+        new("win_jingle.wav", "4003", "the level-complete popup opens", false, 0.8f, () => Stings.Win(Mid)),
+        new("death_sting.wav", "4002", "the death popup opens", false, 0.8f, () => Stings.Death(Mid)),
         new("coins_collect.wav", "4007", "reward coins fly to the coin counter", false, 0.7f, () => Interface.CoinsCollect(Hi)),
         new("coin.wav", "-", "a single coin (spare: pick-ups, counters)", false, 0.6f, () => Interface.Coin(Hi)),
         new("click.wav", "1002", "button press (soft pop)", false, 0.8f, () => Interface.ClickPop(Hi)),

@@ -16,7 +16,7 @@ public static class Reverb
     public static Track Apply(Track track, float size, float damping, float wet, bool circular = false)
     {
         int n = track.Length, rate = track.SampleRate;
-        float feedback = 0.7f + 0.28f * size;
+        float feedback = 0.6f + 0.3f * size; // about 0.6 s (size 0) to 2.5 s (size 1) to fall by 60 dB
         var combs = CombMs.Select(ms => new Comb((int)(ms * rate / 1000f), feedback, damping)).ToArray();
         var passes = AllPassMs.Select(ms => new AllPass((int)(ms * rate / 1000f))).ToArray();
         var outBuf = new float[n];

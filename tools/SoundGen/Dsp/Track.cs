@@ -87,14 +87,20 @@ public sealed class Track
         return this;
     }
 
-    /// <summary>Cuts trailing near-silence (below <paramref name="threshold"/>), keeping a short tail.</summary>
-    public Track TrimTail(float threshold, float keepSeconds)
+    /// <summary>
+    /// Final touch for one-shot effects: normalise to <paramref name="peak"/>, cut the tail where it has
+    /// decayed below <paramref name="floorDb"/> (dBFS), and taper the last <paramref name="fadeSeconds"/>
+    /// before the cut so the file ends at silence without a click or an audible chop.
+    /// </summary>
+    public Track Finish(float peak, float floorDb = -54f, float fadeSeconds = 0.08f)
     {
+        Normalize(peak);
+        float floor = MathF.Pow(10f, floorDb / 20f);
         int last = Length - 1;
-        while (last > 0 && MathF.Abs(Samples[last]) < threshold) last--;
-        int end = Math.Min(Length, last + 1 + (int)(keepSeconds * SampleRate));
+        while (last > 0 && MathF.Abs(Samples[last]) < floor) last--;
+        int end = Math.Min(Length, last + 1);
         var t = new Track(SampleRate, (float)end / SampleRate);
         Array.Copy(Samples, t.Samples, Math.Min(end, t.Length));
-        return t;
+        return t.FadeEdges(0.0005f, MathF.Min(fadeSeconds, t.Seconds / 3));
     }
 }

@@ -18,7 +18,7 @@ public static class Guns
         float Room, float Drive);
 
     public static readonly Shot Pistol = new(
-        Length: 0.45f,
+        Length: 1.0f,
         CrackGain: 0.9f, CrackHighPass: 2500f, CrackDecay: 0.004f,
         BodyGain: 1.0f, BodyOpen: 7000f, BodyClose: 900f, BodyDecay: 0.035f,
         ThumpGain: 0.8f, ThumpFrom: 190f, ThumpTo: 70f, ThumpDecay: 0.045f,
@@ -27,7 +27,7 @@ public static class Guns
         Room: 0.35f, Drive: 2.2f);
 
     public static readonly Shot Revolver = new(
-        Length: 0.7f,
+        Length: 1.4f,
         CrackGain: 1.0f, CrackHighPass: 1800f, CrackDecay: 0.006f,
         BodyGain: 1.2f, BodyOpen: 6000f, BodyClose: 500f, BodyDecay: 0.06f,
         ThumpGain: 1.2f, ThumpFrom: 140f, ThumpTo: 48f, ThumpDecay: 0.09f,
@@ -36,7 +36,7 @@ public static class Guns
         Room: 0.55f, Drive: 3.0f);
 
     public static readonly Shot Smg = new(
-        Length: 0.3f,
+        Length: 0.8f,
         CrackGain: 0.8f, CrackHighPass: 3500f, CrackDecay: 0.003f,
         BodyGain: 0.9f, BodyOpen: 8000f, BodyClose: 1400f, BodyDecay: 0.022f,
         ThumpGain: 0.55f, ThumpFrom: 230f, ThumpTo: 95f, ThumpDecay: 0.028f,
@@ -45,26 +45,26 @@ public static class Guns
         Room: 0.25f, Drive: 2.0f);
 
     public static readonly Shot Rifle = new(
-        Length: 0.85f,
+        Length: 1.6f,
         CrackGain: 1.4f, CrackHighPass: 3000f, CrackDecay: 0.005f,
         BodyGain: 1.1f, BodyOpen: 9000f, BodyClose: 700f, BodyDecay: 0.05f,
         ThumpGain: 1.1f, ThumpFrom: 160f, ThumpTo: 42f, ThumpDecay: 0.1f,
         RingGain: 0.06f, RingFreq: 1900f, RingDecay: 0.09f,
         TailGain: 0.6f, TailLowPass: 1200f, TailDecay: 0.28f,
-        Room: 0.7f, Drive: 3.2f);
+        Room: 0.55f, Drive: 3.2f);
 
     public static readonly Shot Shotgun = new(
-        Length: 0.95f,
+        Length: 1.6f,
         CrackGain: 0.9f, CrackHighPass: 1500f, CrackDecay: 0.008f,
         BodyGain: 1.6f, BodyOpen: 5000f, BodyClose: 350f, BodyDecay: 0.09f,
         ThumpGain: 1.5f, ThumpFrom: 110f, ThumpTo: 36f, ThumpDecay: 0.14f,
         RingGain: 0.05f, RingFreq: 1600f, RingDecay: 0.1f,
         TailGain: 0.7f, TailLowPass: 900f, TailDecay: 0.3f,
-        Room: 0.75f, Drive: 3.6f);
+        Room: 0.55f, Drive: 3.6f);
 
     /// <summary>Lighter shot used three times, slightly detuned, for the spread gun.</summary>
     private static readonly Shot SpreadPellet = new(
-        Length: 0.5f,
+        Length: 0.9f,
         CrackGain: 0.7f, CrackHighPass: 2800f, CrackDecay: 0.003f,
         BodyGain: 0.8f, BodyOpen: 7500f, BodyClose: 1100f, BodyDecay: 0.03f,
         ThumpGain: 0.7f, ThumpFrom: 200f, ThumpTo: 80f, ThumpDecay: 0.04f,
@@ -100,12 +100,12 @@ public static class Guns
     }
 
     public static Track Single(Shot s, int rate, ulong seed) =>
-        Render(s, rate, seed).Normalize(0.89f).FadeEdges(0.0005f, 0.03f);
+        Render(s, rate, seed).Finish(0.89f);
 
     /// <summary>Three quick pellets plus a short energy zap: the sound of the three-bullet spread gun.</summary>
     public static Track Spread(int rate, ulong seed)
     {
-        var track = new Track(rate, 0.75f);
+        var track = new Track(rate, 1.3f);
         float[] at = [0f, 0.032f, 0.061f];
         float[] pitch = [1.0f, 1.12f, 0.9f];
         for (int i = 0; i < 3; i++)
@@ -128,6 +128,6 @@ public static class Guns
         });
         track.Mix(zapTrack, 0.004f);
         Reverb.Apply(track, 0.5f, 0.45f, 0.2f);
-        return track.Normalize(0.89f).FadeEdges(0.0005f, 0.04f);
+        return track.Finish(0.89f);
     }
 }

@@ -12,7 +12,7 @@ public static class Impacts
         var thump = new Osc(rate);
         var squelch = new Biquad(FilterKind.BandPass, rate, 1200f, 2.2f);
         var slap = new Biquad(FilterKind.HighPass, rate, 2500f);
-        var track = new Track(rate, 0.32f).Render(t =>
+        var track = new Track(rate, 0.7f).Render(t =>
         {
             float n = rng.Noise();
             float a = thump.Sine(Env.Glide(t, 150f, 52f, 0.03f)) * Env.AttackDecay(t, 0.001f, 0.07f) * 1.1f;
@@ -23,7 +23,7 @@ public static class Impacts
         });
         track.SoftClip(2.5f);
         Reverb.Apply(track, 0.2f, 0.6f, 0.08f);
-        return track.Normalize(0.85f).FadeEdges(0.0005f, 0.03f);
+        return track.Finish(0.85f);
     }
 
     /// <summary>A hard tick on the wall and the whining "pyeew" of the bullet glancing away.</summary>
@@ -36,7 +36,7 @@ public static class Impacts
         var whine = new Osc(rate);
         var wobble = new Osc(rate);
         var air = new Biquad(FilterKind.BandPass, rate, 2500f, 9f);
-        var track = new Track(rate, 0.75f).Render(t =>
+        var track = new Track(rate, 1.3f).Render(t =>
         {
             float n = rng.Noise();
             float tick = tickHp.Process(n) * Env.AttackDecay(t, 0.0003f, 0.006f) * 1.2f;
@@ -49,7 +49,7 @@ public static class Impacts
             return tick + ping + whineV;
         });
         Reverb.Apply(track, 0.5f, 0.4f, 0.22f);
-        return track.Normalize(0.8f).FadeEdges(0.0005f, 0.05f);
+        return track.Finish(0.8f);
     }
 
     /// <summary>
@@ -61,7 +61,7 @@ public static class Impacts
         var rng = new Rng(303);
         var boom = new Osc(rate);
         var whoosh = new Biquad(FilterKind.BandPass, rate, 2000f, 1.2f);
-        var track = new Track(rate, 1.6f).Render(t =>
+        var track = new Track(rate, 2.6f).Render(t =>
         {
             float a = boom.Sine(Env.Glide(t, 90f, 34f, 0.08f)) * Env.AttackDecay(t, 0.002f, 0.35f) * 1.2f;
             whoosh.Set(Env.Glide(t, 3500f, 250f, 0.25f), 1.2f);
@@ -73,6 +73,6 @@ public static class Impacts
         for (int i = 0; i < notes.Length; i++)
             track.Mix(Instruments.Bell(rate, Env.MidiToHz(notes[i]), 0.5f, 0.28f, 0.7f), 0.18f + i * 0.07f);
         Reverb.Apply(track, 0.8f, 0.4f, 0.3f);
-        return track.Normalize(0.85f).FadeEdges(0.0005f, 0.15f);
+        return track.Finish(0.85f);
     }
 }

@@ -8,7 +8,7 @@ public static class Stings
     /// <summary>Bright rising arpeggio into a held C major chord with a sparkle and a bass root.</summary>
     public static Track Win(int rate)
     {
-        var track = new Track(rate, 3.0f);
+        var track = new Track(rate, 3.8f);
         int[] run = [72, 76, 79, 84]; // C5 E5 G5 C6
         for (int i = 0; i < run.Length; i++)
         {
@@ -24,13 +24,13 @@ public static class Stings
         foreach (var (n, at) in new[] { (96, 0.62f), (100, 0.7f), (103, 0.78f), (108, 0.86f) })
             track.Mix(Instruments.Bell(rate, Env.MidiToHz(n), 0.05f, 0.12f, 0.5f), at);
         Reverb.Apply(track, 0.75f, 0.35f, 0.3f);
-        return track.SoftClip(1.2f).Normalize(0.85f).FadeEdges(0.0005f, 0.3f);
+        return track.SoftClip(1.2f).Finish(0.85f);
     }
 
     /// <summary>Four falling horn notes, the last one long and wobbling, over a low thud.</summary>
     public static Track Death(int rate)
     {
-        var track = new Track(rate, 2.4f);
+        var track = new Track(rate, 3.2f);
         var notes = new[] { (62f, 0f, 0.26f), (61f, 0.3f, 0.26f), (60f, 0.6f, 0.26f), (59f, 0.9f, 0.95f) };
         foreach (var (midi, at, len) in notes)
             track.Mix(Instruments.Horn(rate, Env.MidiToHz(midi), len, len > 0.5f ? 0.02f : 0f, 0.7f), at);
@@ -42,6 +42,6 @@ public static class Stings
             + lp.Process(rng.Noise()) * Env.AttackDecay(t, 0.001f, 0.05f) * 0.8f).FadeEdges(0.0005f, 0.05f);
         track.Mix(hit, 0f, 0.9f);
         Reverb.Apply(track, 0.6f, 0.5f, 0.25f);
-        return track.SoftClip(1.3f).Normalize(0.8f).FadeEdges(0.0005f, 0.25f);
+        return track.SoftClip(1.3f).Finish(0.8f);
     }
 }
