@@ -6,7 +6,7 @@ set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 extra=()
 # Han characters used by the shipped Chinese texts are always kept, even outside GB2312 level 1.
-while IFS= read -r -d '' f; do extra+=("$f"); done < <(find "$root/assets/Resources" -name '*.txt' -path '*String*' -print0 2>/dev/null)
+while IFS= read -r -d '' f; do extra+=("$f"); done < <(find "$root/assets/Resources" -type f -name '*String*' -print0 2>/dev/null)
 /usr/bin/python3 "$root/tools/FontSubset/subset_font.py" \
   --out "$root/assets/Resources/Fonts/NotoSansSC-Bold-Subset.ttf" \
   ${extra[@]+--chars-from "${extra[@]}"}
