@@ -98,7 +98,7 @@ public static class Icons
         c.Erase(Sdf.Ellipse(V(w * 0.65f, h * 0.46f), V(w * 0.11f, h * 0.12f)));
         c.Erase(Sdf.Grow(Sdf.Polygon(V(w * 0.5f, h * 0.58f), V(w * 0.545f, h * 0.66f), V(w * 0.455f, h * 0.66f)), 1.5f));
         for (int i = -1; i <= 1; i++)
-            c.Erase(Sdf.Segment(V(w * (0.5f + 0.09f * i), h * 0.76f), V(w * (0.5f + 0.09f * i), h * 0.86f), w * 0.018f));
+            c.Erase(Sdf.Segment(V(w * (0.5f + 0.09f * i), h * 0.775f), V(w * (0.5f + 0.09f * i), h * 0.83f), w * 0.018f));
     }
 
     /// <summary>
