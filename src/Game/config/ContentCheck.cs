@@ -26,6 +26,10 @@ public sealed partial class ContentCheck
 
     public static readonly string[] GlobalKeys = ["MaxLevel", "OffLineCoinMax", "RedpacketCount"];
 
+    /// <summary>Every table resource; the text table in both languages.</summary>
+    public static readonly string[] TableResources =
+        ["GlobalTemplate", "GunTemplate", "LevelInfoTemplate", "MessageTemplate", "SoundTemplate", "StringTemplate", "StringTemplate_Chinese"];
+
     public static readonly string[] AdsPlacements = ["Banner", "ad_reward_game_finish", "ad_reward_game_continue", "ad_inter_levelEnd"];
 
     readonly IContentSource mSource;
@@ -51,17 +55,15 @@ public sealed partial class ContentCheck
 
     void Problem(string line) => mProblems.Add(line);
 
-    /// <summary>Every table resource; the text table in both languages.</summary>
-    public static readonly string[] TableResources =
-        ["GlobalTemplate", "GunTemplate", "LevelInfoTemplate", "MessageTemplate", "SoundTemplate", "StringTemplate", "StringTemplate_Chinese"];
-
     /// <summary>
     /// Runs every check and returns the problems found (empty when the content is complete). The tables
-    /// are loaded through <see cref="ConfigManager"/> from the source; afterwards they are unloaded again.
+    /// are loaded through <see cref="ConfigManager"/> from the source; afterwards they are unloaded again
+    /// and the language hook is as it was.
     /// </summary>
     public IReadOnlyList<string> Run()
     {
         mProblems.Clear();
+        var languageHook = ConfigManager.onLanguageConvert;
         try
         {
             if (LoadTables())
@@ -77,6 +79,7 @@ public sealed partial class ContentCheck
         finally
         {
             ConfigManager.Unload();
+            ConfigManager.onLanguageConvert = languageHook;
         }
         CheckAdsDocument();
         CheckCharacters();
