@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -69,6 +70,34 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal("test", request.responseHeaders["x-served-by"]);
         Assert.StartsWith("text/plain", request.responseHeaders["Content-Type"]);
         Assert.Equal(1f, request.downloadProgress);
+    }
+
+    private sealed class Fetcher : Behaviour
+    {
+        public string? Result;
+
+        public IEnumerator Fetch(string url)
+        {
+            using var request = WebRequest.Get(url);
+            yield return request.SendWebRequest();
+            Result = request.error ?? request.text;
+        }
+    }
+
+    [Fact]
+    public void Coroutine_ResumesOnMainThread_WhenRequestCompletes()
+    {
+        using var dir = new TempDirectory();
+        EngineRuntime.ResetForTests(dir.Path);
+        var fetcher = new GameObject("fetcher").AddComponent<Fetcher>();
+        fetcher.StartCoroutine(fetcher.Fetch(mServer.BaseUrl + "/hello"));
+        var watch = Stopwatch.StartNew();
+        while (fetcher.Result is null && watch.Elapsed.TotalSeconds < 10)
+        {
+            GameLoop.Step(1f / 60f);
+            Thread.Sleep(5);
+        }
+        Assert.Equal("héllo 中文", fetcher.Result);
     }
 
     [Fact]
