@@ -29,6 +29,7 @@ public sealed class WebRequestTests : IAsyncLifetime
                 seen["method"] = c.Request.Method;
                 seen["contentType"] = c.Request.ContentType;
                 seen["custom"] = c.Request.Headers["X-Custom"].ToString();
+                seen["agent"] = c.Request.Headers.UserAgent.ToString();
                 seen["body"] = body;
                 return Results.Text(seen.ToJson(), "application/json");
             });
@@ -113,6 +114,7 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal("POST", (string)seen["method"]);
         Assert.Equal("application/json; charset=utf-8", (string)seen["contentType"]);
         Assert.Equal("abc 1", (string)seen["custom"]);
+        Assert.Equal("Slowfire/1.0.0", (string)seen["agent"]);
         Assert.Equal("{\"firstGame\":true,\"名\":1}", (string)seen["body"]);
     }
 
