@@ -63,6 +63,13 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
+    public void DataPath_FromTestBinaries_IsTheRepositorysAssets()
+    {
+        Assert.True(File.Exists(Path.Combine(Application.dataPath, "..", "Slowfire.sln")));
+        Assert.True(Directory.Exists(Path.Combine(Application.dataPath, "Resources")));
+    }
+
+    [Fact]
     public void SetDataPath_MovesAssetsAndStreamingAssets()
     {
         try
