@@ -68,8 +68,8 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     /// <summary>The response body; empty when there was none.</summary>
     public byte[] bytes { get; private set; } = [];
 
-    /// <summary>The response body decoded as UTF-8.</summary>
-    public string text => mText ??= DecodeText(bytes);
+    /// <summary>The response body decoded as UTF-8; empty until the request is done.</summary>
+    public string text => mDone ? mText ??= DecodeText(bytes) : "";
 
     /// <summary>Response headers by case-insensitive name; repeated headers are joined with ", ".</summary>
     public IReadOnlyDictionary<string, string> responseHeaders { get; private set; } =

@@ -62,6 +62,7 @@ public sealed class WebRequestTests : IAsyncLifetime
         using var request = WebRequest.Get(mServer.BaseUrl + "/hello");
         Assert.False(request.isDone);
         Assert.Same(request, request.SendWebRequest());
+        Assert.Equal("", request.text); // read early: must not stick
         Finish(request);
 
         Assert.Null(request.error);
