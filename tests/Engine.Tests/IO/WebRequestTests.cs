@@ -11,6 +11,7 @@ namespace Slowfire.Engine.Tests.IO;
 public sealed class WebRequestTests : IAsyncLifetime
 {
     private TestHttpServer mServer = null!;
+    private readonly TaskCompletionSource mGate = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public async Task InitializeAsync()
     {
@@ -34,6 +35,11 @@ public sealed class WebRequestTests : IAsyncLifetime
                 return Results.Text(seen.ToJson(), "application/json");
             });
             app.MapGet("/bytes", () => Results.Bytes(Enumerable.Range(0, 300_000).Select(i => (byte)i).ToArray(), "application/octet-stream"));
+            app.MapGet("/gated", async () =>
+            {
+                await mGate.Task;
+                return Results.Text("opened");
+            });
             app.MapGet("/missing", () => Results.Text("no such thing", statusCode: 404));
             app.MapGet("/slow", async (CancellationToken ct) =>
             {
@@ -62,7 +68,6 @@ public sealed class WebRequestTests : IAsyncLifetime
         using var request = WebRequest.Get(mServer.BaseUrl + "/hello");
         Assert.False(request.isDone);
         Assert.Same(request, request.SendWebRequest());
-        Assert.Equal("", request.text); // read early: must not stick
         Finish(request);
 
         Assert.Null(request.error);
@@ -126,6 +131,17 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Null(request.error);
         Assert.Equal(300_000, request.bytes.Length);
         Assert.True(request.bytes.Select((b, i) => b == (byte)i).All(x => x));
+    }
+
+    [Fact]
+    public void Text_ReadBeforeCompletion_IsEmptyAndDoesNotStick()
+    {
+        using var request = WebRequest.Get(mServer.BaseUrl + "/gated").SendWebRequest();
+        Assert.Equal("", request.text);
+        Assert.False(request.isDone);
+        mGate.SetResult();
+        Finish(request);
+        Assert.Equal("opened", request.text);
     }
 
     [Fact]
