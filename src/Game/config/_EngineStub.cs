@@ -1,7 +1,5 @@
-// TEMPORARY: stands in for the engine's resources and application info until they land on main; removed then.
+// TEMPORARY: stands in for the engine's resources until they land on main; removed then.
 namespace Slowfire.Engine;
-public enum SystemLanguage { English, Chinese, ChineseSimplified, ChineseTraditional, German }
-public static class Application { public static SystemLanguage systemLanguage = SystemLanguage.English; }
 public class TextAsset { public string text = ""; }
 public static class Resources
 {

@@ -7,23 +7,20 @@ namespace Slowfire.Tests.Config;
 public sealed class TableFixture : IDisposable
 {
     readonly Dictionary<string, string> mTexts = new();
-    public List<string> Errors { get; } = new();
+    readonly LogCapture mLog = Log.BeginCapture();
+
+    /// <summary>Error lines logged since the fixture was made.</summary>
+    public IReadOnlyList<string> Errors => mLog.Messages(LogLevel.Error);
 
     public TableFixture(SystemLanguage language = SystemLanguage.English)
     {
         Application.systemLanguage = language;
         Resources.Source = path => mTexts.TryGetValue(path, out var t) ? t : null;
-        Log.Logged += OnLogged;
         ConfigManager.onLanguageConvert = null;
         foreach (var name in new[] { "GlobalTemplate", "GunTemplate", "LevelInfoTemplate", "MessageTemplate", "SoundTemplate", "StringTemplate" })
             mTexts[name] = "";
         mTexts["StringTemplate_Chinese"] = "";
         ConfigManager.Unload();
-    }
-
-    void OnLogged(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error) Errors.Add(message);
     }
 
     public TableFixture With(string resource, string text)
@@ -43,7 +40,7 @@ public sealed class TableFixture : IDisposable
 
     public void Dispose()
     {
-        Log.Logged -= OnLogged;
+        mLog.Dispose();
         ConfigManager.onLanguageConvert = null;
         ConfigManager.Unload();
     }
