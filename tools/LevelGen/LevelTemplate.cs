@@ -19,21 +19,21 @@ public static class LevelTemplate
     {
         var children = new JsonArray();
         var midZ = LevelLayout.FloorStartZ + level.Length / 2;
-        children.Add(Block("Floor", "Block", new(0, -FloorThickness / 2, midZ), new(level.Width, FloorThickness, level.Length), Palette.Floor, collider: true));
+        children.Add(Block("Floor", "Block", new(0, -FloorThickness / 2, midZ), new(level.Width, FloorThickness, level.Length), nameof(Palette.Floor), collider: true));
 
         var stripes = new JsonArray();
         for (float z = LevelLayout.FloorStartZ + StripeEvery; z < level.EndZ - 0.5f; z += StripeEvery)
-            stripes.Add(Block("Stripe", "Untagged", new(0, 0.005f, z), new(level.Width, 0.01f, 0.35f), Palette.FloorStripe, collider: false));
+            stripes.Add(Block("Stripe", "Untagged", new(0, 0.005f, z), new(level.Width, 0.01f, 0.35f), nameof(Palette.FloorStripe), collider: false));
         children.Add(Group("Stripes", stripes));
 
         var walls = new JsonArray();
         foreach (var b in level.BoundaryWalls().Concat(level.Walls))
-            walls.Add(Capped("Wall", b, Palette.Wall, Palette.WallCap));
+            walls.Add(Capped("Wall", b, nameof(Palette.Wall), nameof(Palette.WallCap)));
         children.Add(Group("Walls", walls));
 
         var crates = new JsonArray();
         foreach (var b in level.Crates)
-            crates.Add(Capped("Crate", b, Palette.Crate, Palette.CrateLid));
+            crates.Add(Capped("Crate", b, nameof(Palette.Crate), nameof(Palette.CrateLid)));
         children.Add(Group("Crates", crates));
 
         children.Add(Exit(level));
@@ -48,21 +48,21 @@ public static class LevelTemplate
         var body = Block(name, "Block", new(b.X, b.H / 2, b.Z), new(b.W, b.H, b.D), side, collider: true);
         // the cap is a child of a unit-scaled body, so it is sized in the body's local units
         var cap = Node("Cap", "Untagged", new(0, 0.5f + CapThickness / (2 * b.H), 0), new(1.02f, CapThickness / b.H, 1.02f),
-            new JsonArray(MeshRenderer("Cube", top)), new JsonArray());
+            new JsonArray([.. Shape("Cube", top)]), new JsonArray());
         ((JsonArray)body["children"]!).Add(cap);
         return body;
     }
 
     static JsonObject Exit(LevelLayout level)
     {
-        var pad = Node("Pad", "Untagged", new(0, 0.02f, 0), new(1.8f, 0.04f, 1.8f), new JsonArray(MeshRenderer("Cylinder", Palette.ExitPad)), new JsonArray());
-        var glow = Node("Glow", "Untagged", new(0, 0.05f, 0), new(1.1f, 0.02f, 1.1f), new JsonArray(MeshRenderer("Cylinder", Palette.ExitGlow)), new JsonArray());
+        var pad = Node("Pad", "Untagged", new(0, 0.02f, 0), new(1.8f, 0.04f, 1.8f), new JsonArray([.. Shape("Cylinder", nameof(Palette.ExitPad))]), new JsonArray());
+        var glow = Node("Glow", "Untagged", new(0, 0.05f, 0), new(1.1f, 0.02f, 1.1f), new JsonArray([.. Shape("Cylinder", nameof(Palette.ExitGlow))]), new JsonArray());
         return Node("TransferNode", "Untagged", new(level.Exit.X, 0, level.Exit.Z), new(1, 1, 1), new JsonArray(), new JsonArray(pad, glow));
     }
 
-    static JsonObject Block(string name, string tag, System.Numerics.Vector3 pos, System.Numerics.Vector3 size, string color, bool collider)
+    static JsonObject Block(string name, string tag, System.Numerics.Vector3 pos, System.Numerics.Vector3 size, string material, bool collider)
     {
-        var components = new JsonArray(MeshRenderer("Cube", color));
+        var components = new JsonArray([.. Shape("Cube", material)]);
         if (collider) components.Add(new JsonObject { ["type"] = "BoxCollider", ["size"] = Vec(new(1, 1, 1)) });
         return Node(name, tag, pos, size, components, new JsonArray());
     }
@@ -70,21 +70,21 @@ public static class LevelTemplate
     static JsonObject Group(string name, JsonArray children) =>
         Node(name, "Untagged", new(0, 0, 0), new(1, 1, 1), new JsonArray(), children);
 
-    static JsonObject MeshRenderer(string mesh, string color) => new()
+    /// <summary>The components that draw a built-in shape in one of the palette's materials.</summary>
+    static IEnumerable<JsonObject> Shape(string mesh, string material)
     {
-        ["type"] = "MeshRenderer",
-        ["mesh"] = mesh,
-        ["color"] = color,
-    };
+        yield return new JsonObject { ["type"] = "MeshFilter", ["sharedMesh"] = "Primitives/" + mesh };
+        yield return new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = "Materials/Level/" + material };
+    }
 
     static JsonObject Node(string name, string tag, System.Numerics.Vector3 pos, System.Numerics.Vector3 scale, JsonArray components, JsonArray children) => new()
     {
         ["name"] = name,
         ["tag"] = tag,
-        ["layer"] = 0,
+        ["layer"] = tag == "Block" ? "Block" : "Default",
         ["active"] = true,
-        ["localPosition"] = Vec(pos),
-        ["localScale"] = Vec(scale),
+        ["position"] = Vec(pos),
+        ["scale"] = Vec(scale),
         ["components"] = components,
         ["children"] = children,
     };
