@@ -7,3 +7,4 @@ public static class Resources
     public static T? Load<T>(string path) where T : class { var t = Source(path); return t == null ? null : new TextAsset { text = t } as T; }
     public static void UnloadAsset(object o) { }
 }
+public class Text : Component { public string text { get; set; } = ""; }
