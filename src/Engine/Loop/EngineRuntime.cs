@@ -13,11 +13,15 @@ public static class EngineRuntime
         Invokes.Reset();
         World.Reset();
         Time.Reset();
+        AssetPaths.SetRoot(null);
+        Resources.Reset();
+        SceneManager.Reset();
         InstallSubsystems();
     }
 
     /// <summary>Registers the built-in per-frame systems with the loop.</summary>
     internal static void InstallSubsystems()
     {
+        SceneManager.Install();
     }
 }
