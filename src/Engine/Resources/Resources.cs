@@ -49,7 +49,13 @@ public static class Resources
     public static object? Load(string path, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        var full = path is null ? null : AssetPaths.Resolve(AssetPaths.ResourcesRoot, path);
+        var root = AssetPaths.ResourcesRoot;
+        if (root is null)
+        {
+            Log.Error($"Resources.Load: no assets folder, so nothing at '{path}'.");
+            return null;
+        }
+        var full = AssetPaths.Resolve(root, path);
         if (full is null)
         {
             Log.Error($"Resources.Load: '{path}' is not a resource path (relative, '/'-separated, no '.' or '..' parts).");

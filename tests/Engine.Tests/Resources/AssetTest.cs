@@ -14,7 +14,7 @@ public abstract class AssetTest : EngineTest
         AssetsDir = Path.Combine(DataDir, "assets");
         Directory.CreateDirectory(Path.Combine(AssetsDir, "Resources"));
         Directory.CreateDirectory(Path.Combine(AssetsDir, "Scenes"));
-        AssetPaths.SetRoot(AssetsDir);
+        Application.SetDataPath(AssetsDir);
         mCapture = (level, line) => { if (level == LogLevel.Error) Errors.Add(line); };
         Log.Logged += mCapture;
     }
@@ -33,6 +33,7 @@ public abstract class AssetTest : EngineTest
     public override void Dispose()
     {
         Log.Logged -= mCapture;
+        Application.SetDataPath(null);
         base.Dispose();
     }
 }
