@@ -17,6 +17,8 @@ public static class EngineRuntime
         TweenManager.Reset();
         Resources.Reset();
         SceneManager.Reset();
+        Camera.Reset();
+        RenderTexture.Reset();
         InstallSubsystems();
     }
 

@@ -1,0 +1,4 @@
+namespace Slowfire.Engine;
+
+/// <summary>What a camera clears its target to before drawing.</summary>
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
