@@ -40,15 +40,26 @@ public static class Resources
         sLoaders.Add(new Loader(typeof(T), (full, _) => load(full)));
     }
 
-    /// <summary>Whether some loader produces assets assignable to <paramref name="type"/>.</summary>
-    public static bool CanLoad(Type type) => type != typeof(object) && sLoaders.Any(l => type.IsAssignableFrom(l.Type));
+    /// <summary>Whether some loader produces assets assignable to <paramref name="type"/> (component types come from templates).</summary>
+    public static bool CanLoad(Type type) =>
+        type != typeof(object) && (IsTemplateComponent(type) || sLoaders.Any(l => type.IsAssignableFrom(l.Type)));
 
     public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
-    /// <summary>The asset at <paramref name="path"/> of <paramref name="type"/> (or a subtype); null and an error line when there is none.</summary>
+    /// <summary>
+    /// The asset at <paramref name="path"/> of <paramref name="type"/> (or a subtype); for a component type, that
+    /// component on the template's root. Null and an error line when there is none.
+    /// </summary>
     public static object? Load(string path, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
+        if (IsTemplateComponent(type))
+        {
+            if (Load(path, typeof(GameObject)) is not GameObject template) return null;
+            var component = template.GetComponent(type);
+            if (component is null) Log.Error($"Resources.Load: the template '{path}' has no {type.Name}.");
+            return component;
+        }
         var root = AssetPaths.ResourcesRoot;
         if (root is null)
         {
@@ -82,6 +93,8 @@ public static class Resources
         Log.Error($"Resources.Load: no {type.Name} at '{path}'.");
         return null;
     }
+
+    private static bool IsTemplateComponent(Type type) => typeof(Component).IsAssignableFrom(type);
 
     /// <summary>Forgets a loaded asset and destroys it (engine objects), so the next load reads it afresh.</summary>
     public static void UnloadAsset(object asset)

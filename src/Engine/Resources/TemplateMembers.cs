@@ -134,12 +134,6 @@ internal sealed partial class TemplateReader
         if (type == typeof(LayerMask)) return new LayerMask(LayerMaskOf(new[] { s }));
         if (Resources.CanLoad(type))
             return Resources.Load(s, type) ?? throw new TemplateValueException($"no {type.Name} asset at '{s}'");
-        if (typeof(Component).IsAssignableFrom(type))
-        {
-            // A component-typed member given a path means that component on the template's root.
-            var template = Resources.Load<GameObject>(s) ?? throw new TemplateValueException($"no template at '{s}'");
-            return template.GetComponent(type) ?? throw new TemplateValueException($"template '{s}' has no {type.Name}");
-        }
         throw new TemplateValueException($"a string does not fit {type.Name}");
     }
 

@@ -50,7 +50,7 @@ internal sealed partial class TemplateReader
         try
         {
             var holder = GameObject.CreateTemplate("holder");
-            var root = reader.BuildObject(doc.RootElement, holder.transform, "");
+            var root = reader.BuildObject(doc.RootElement, holder.transform, "", resourcePath.Split('/')[^1]);
             if (root is null) return null;
             reader.mRefRoot = root;
             reader.ApplyMembers();
@@ -101,7 +101,7 @@ internal sealed partial class TemplateReader
         }
     }
 
-    private GameObject? BuildObject(JsonElement e, Transform parent, string parentPath)
+    private GameObject? BuildObject(JsonElement e, Transform parent, string parentPath, string defaultName = "GameObject")
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -124,7 +124,7 @@ internal sealed partial class TemplateReader
         }
         else
         {
-            go = GameObject.CreateTemplate(name ?? "GameObject");
+            go = GameObject.CreateTemplate(name ?? defaultName);
             go.transform.SetParent(parent, false);
         }
         var objPath = parentPath.Length == 0 ? go.name : parentPath + "/" + go.name;

@@ -96,6 +96,21 @@ public sealed class ResourcesTests : AssetTest
     }
 
     [Fact]
+    public void Load_ComponentType_IsThatComponentOnTheTemplateRoot()
+    {
+        WriteResource("Entities/Enemy.json", """{ "components": [ { "type": "Probe", "label": "grunt" } ] }""");
+        WriteResource("Entities/Crate.json", "{}");
+
+        var probe = Resources.Load<Probe>("Entities/Enemy");
+
+        Assert.Equal("grunt", probe!.label);
+        Assert.Equal("Enemy", probe.gameObject.name);
+        Assert.Same(Resources.Load<GameObject>("Entities/Enemy"), probe.gameObject);
+        Assert.Null(Resources.Load<Probe>("Entities/Crate"));
+        Assert.Contains(Errors, e => e.Contains("'Entities/Crate'") && e.Contains("Probe"));
+    }
+
+    [Fact]
     public void RegisterLoader_NewKind_LoadsByPathAndFillsTemplateMembers()
     {
         var seen = new List<string>();
