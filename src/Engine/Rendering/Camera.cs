@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Slowfire.Engine;
 
+/// <summary>What a camera clears its target to before drawing.</summary>
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
+
 /// <summary>
 /// A view of the world. The camera looks along its transform's forward (+z), y up; camera space is the same
 /// left-handed frame (x right, y up, z forward). Screen points are pixels with the origin at the bottom-left of the
