@@ -3,10 +3,13 @@ using Slowfire.Engine;
 
 namespace Slowfire.Tests.Config;
 
-/// <summary>Serves table texts as resources and collects the configuration's error lines.</summary>
+/// <summary>
+/// Serves table texts as resource files of a temporary assets folder and collects the configuration's
+/// error lines. The tables start unloaded, so the first table access loads them through the resources.
+/// </summary>
 public sealed class TableFixture : IDisposable
 {
-    readonly Dictionary<string, string> mTexts = new();
+    readonly string mAssets = Path.Combine(Path.GetTempPath(), "slowfire-tables-" + Guid.NewGuid().ToString("N"));
     readonly LogCapture mLog = Log.BeginCapture();
 
     /// <summary>Error lines logged since the fixture was made.</summary>
@@ -15,23 +18,22 @@ public sealed class TableFixture : IDisposable
     public TableFixture(SystemLanguage language = SystemLanguage.English)
     {
         Application.systemLanguage = language;
-        Resources.Source = path => mTexts.TryGetValue(path, out var t) ? t : null;
+        Directory.CreateDirectory(Path.Combine(mAssets, "Resources"));
+        Application.SetDataPath(mAssets);
         ConfigManager.onLanguageConvert = null;
-        foreach (var name in new[] { "GlobalTemplate", "GunTemplate", "LevelInfoTemplate", "MessageTemplate", "SoundTemplate", "StringTemplate" })
-            mTexts[name] = "";
-        mTexts["StringTemplate_Chinese"] = "";
+        foreach (var name in ContentCheck.TableResources) With(name, "");
         ConfigManager.Unload();
     }
 
     public TableFixture With(string resource, string text)
     {
-        mTexts[resource] = text;
+        File.WriteAllText(Path.Combine(mAssets, "Resources", resource + ".txt"), text);
         return this;
     }
 
     public TableFixture Without(string resource)
     {
-        mTexts.Remove(resource);
+        File.Delete(Path.Combine(mAssets, "Resources", resource + ".txt"));
         return this;
     }
 
@@ -43,5 +45,7 @@ public sealed class TableFixture : IDisposable
         mLog.Dispose();
         ConfigManager.onLanguageConvert = null;
         ConfigManager.Unload();
+        Application.SetDataPath(null);
+        Directory.Delete(mAssets, recursive: true);
     }
 }
