@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Slowfire.Config;
+using Slowfire.Engine;
 
 namespace Slowfire.Tests.Config;
 
@@ -63,6 +64,21 @@ public class ContentCheckTests
         var gameSources = Directory.EnumerateFiles(Path.Combine(RepoRoot, "src", "Game"), "*.cs", SearchOption.AllDirectories);
         var problems = new ContentCheck(new FolderContentSource(ShippedResources)).WithSourceKeys(gameSources).Run();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Level 7")]
+    [InlineData(SystemLanguage.ChineseSimplified, "第 7 关")]
+    public void ShippedTables_LoadThroughResources_InBothLanguages(SystemLanguage language, string levelLabel)
+    {
+        using var f = new TableFixture(language);
+        Application.SetDataPath(Path.Combine(RepoRoot, "assets"));
+        Assert.Equal(30, (int)GlobalTemplate.Tem("MaxLevel")!.value);
+        Assert.Equal(levelLabel, string.Format(StringTemplate.Tem("@2005")!.text, 7));
+        Assert.Equal("Level30", LevelInfoTemplate.Tem("Lv0030")!.LevelName);
+        Assert.All(ContentCheck.NotifyKeys, k => Assert.Contains("|||", MessageTemplate.Tem(k)!.text!.text));
+        Assert.True(SoundTemplate.Tem("4004")!.IsLoop);
+        Assert.Empty(f.Errors);
     }
 
     static string[] Replace(string[] row, int field, string value)
