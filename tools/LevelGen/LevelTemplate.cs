@@ -1,6 +1,6 @@
-using System.Globalization;
-using System.Text.Json;
+using System.Numerics;
 using System.Text.Json.Nodes;
+using static Slowfire.Tools.LevelGen.TemplateJson;
 
 namespace Slowfire.Tools.LevelGen;
 
@@ -17,79 +17,39 @@ public static class LevelTemplate
 
     public static string Write(LevelLayout level)
     {
-        var children = new JsonArray();
         var midZ = LevelLayout.FloorStartZ + level.Length / 2;
-        children.Add(Block("Floor", "Block", new(0, -FloorThickness / 2, midZ), new(level.Width, FloorThickness, level.Length), nameof(Palette.Floor), collider: true));
+        var floor = Solid("Floor", new(0, -FloorThickness / 2, midZ), new(level.Width, FloorThickness, level.Length), "Level/Floor");
 
-        var stripes = new JsonArray();
+        var stripes = Node("Stripes", Vector3.Zero);
         for (float z = LevelLayout.FloorStartZ + StripeEvery; z < level.EndZ - 0.5f; z += StripeEvery)
-            stripes.Add(Block("Stripe", "Untagged", new(0, 0.005f, z), new(level.Width, 0.01f, 0.35f), nameof(Palette.FloorStripe), collider: false));
-        children.Add(Group("Stripes", stripes));
+            stripes.With(Shape("Stripe", "Cube", "Level/FloorStripe", new(0, 0.005f, z), new(level.Width, 0.01f, 0.35f), castShadows: false));
 
-        var walls = new JsonArray();
+        var walls = Node("Walls", Vector3.Zero);
         foreach (var b in level.BoundaryWalls().Concat(level.Walls))
-            walls.Add(Capped("Wall", b, nameof(Palette.Wall), nameof(Palette.WallCap)));
-        children.Add(Group("Walls", walls));
+            walls.With(Capped("Wall", b, "Level/Wall", "Level/WallCap"));
 
-        var crates = new JsonArray();
+        var crates = Node("Crates", Vector3.Zero);
         foreach (var b in level.Crates)
-            crates.Add(Capped("Crate", b, nameof(Palette.Crate), nameof(Palette.CrateLid)));
-        children.Add(Group("Crates", crates));
+            crates.With(Capped("Crate", b, "Level/Crate", "Level/CrateLid"));
 
-        children.Add(Exit(level));
+        var exit = Node("TransferNode", new(level.Exit.X, 0, level.Exit.Z)).With(
+            Shape("Pad", "Cylinder", "Level/ExitPad", new(0, 0.02f, 0), new(1.8f, 0.02f, 1.8f), castShadows: false),
+            Shape("Glow", "Cylinder", "Level/ExitGlow", new(0, 0.05f, 0), new(1.1f, 0.01f, 1.1f), castShadows: false));
 
-        var root = Node(level.Name, "Untagged", new(0, 0, 0), new(1, 1, 1), new JsonArray(), children);
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+        return TemplateJson.Write(Node(level.Name, Vector3.Zero).With(floor, stripes, walls, crates, exit));
     }
 
-    /// <summary>A box with a lighter cap on top, so it reads from above.</summary>
+    /// <summary>A box that blocks characters and bullets: tag and layer "Block", a unit box collider scaled with it.</summary>
+    static JsonObject Solid(string name, Vector3 position, Vector3 size, string material) =>
+        Shape(name, "Cube", material, position, size)
+            .Tagged("Block", "Block")
+            .AddComponents(Component("BoxCollider", ("size", Vec(Vector3.One))));
+
+    /// <summary>A solid box with a lighter cap on top, so it reads from above.</summary>
     static JsonObject Capped(string name, Block b, string side, string top)
     {
-        var body = Block(name, "Block", new(b.X, b.H / 2, b.Z), new(b.W, b.H, b.D), side, collider: true);
-        // the cap is a child of a unit-scaled body, so it is sized in the body's local units
-        var cap = Node("Cap", "Untagged", new(0, 0.5f + CapThickness / (2 * b.H), 0), new(1.02f, CapThickness / b.H, 1.02f),
-            new JsonArray([.. Shape("Cube", top)]), new JsonArray());
-        ((JsonArray)body["children"]!).Add(cap);
-        return body;
+        // the cap is a child of the scaled body, so it is sized in the body's local units
+        var cap = Shape("Cap", "Cube", top, new(0, 0.5f + CapThickness / (2 * b.H), 0), new(1.02f, CapThickness / b.H, 1.02f));
+        return Solid(name, new(b.X, b.H / 2, b.Z), new(b.W, b.H, b.D), side).With(cap);
     }
-
-    static JsonObject Exit(LevelLayout level)
-    {
-        var pad = Node("Pad", "Untagged", new(0, 0.02f, 0), new(1.8f, 0.04f, 1.8f), new JsonArray([.. Shape("Cylinder", nameof(Palette.ExitPad))]), new JsonArray());
-        var glow = Node("Glow", "Untagged", new(0, 0.05f, 0), new(1.1f, 0.02f, 1.1f), new JsonArray([.. Shape("Cylinder", nameof(Palette.ExitGlow))]), new JsonArray());
-        return Node("TransferNode", "Untagged", new(level.Exit.X, 0, level.Exit.Z), new(1, 1, 1), new JsonArray(), new JsonArray(pad, glow));
-    }
-
-    static JsonObject Block(string name, string tag, System.Numerics.Vector3 pos, System.Numerics.Vector3 size, string material, bool collider)
-    {
-        var components = new JsonArray([.. Shape("Cube", material)]);
-        if (collider) components.Add(new JsonObject { ["type"] = "BoxCollider", ["size"] = Vec(new(1, 1, 1)) });
-        return Node(name, tag, pos, size, components, new JsonArray());
-    }
-
-    static JsonObject Group(string name, JsonArray children) =>
-        Node(name, "Untagged", new(0, 0, 0), new(1, 1, 1), new JsonArray(), children);
-
-    /// <summary>The components that draw a built-in shape in one of the palette's materials.</summary>
-    static IEnumerable<JsonObject> Shape(string mesh, string material)
-    {
-        yield return new JsonObject { ["type"] = "MeshFilter", ["sharedMesh"] = "Primitives/" + mesh };
-        yield return new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = "Materials/Level/" + material };
-    }
-
-    static JsonObject Node(string name, string tag, System.Numerics.Vector3 pos, System.Numerics.Vector3 scale, JsonArray components, JsonArray children) => new()
-    {
-        ["name"] = name,
-        ["tag"] = tag,
-        ["layer"] = tag == "Block" ? "Block" : "Default",
-        ["active"] = true,
-        ["position"] = Vec(pos),
-        ["scale"] = Vec(scale),
-        ["components"] = components,
-        ["children"] = children,
-    };
-
-    static JsonArray Vec(System.Numerics.Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
-
-    static double Round(float f) => Math.Round(f, 4);
 }

@@ -1,18 +1,60 @@
+using System.Text.Json.Nodes;
+
 namespace Slowfire.Tools.LevelGen;
 
 /// <summary>
-/// The warm low-poly palette of the levels: sand floors, terracotta walls with lighter caps, honey
-/// crates, a golden exit pad. From the top-down camera only the tops read, so every block gets a
-/// lighter top than its sides.
+/// The warm low-poly palette: sand floors, terracotta walls with lighter caps, honey crates, a golden
+/// exit; teal for the player, crimson for enemies, so friend and foe read at a glance from above.
+/// Every block gets a lighter top than its sides, because the top-down camera sees mostly tops.
+/// Each entry becomes a material file under Materials/.
 /// </summary>
 public static class Palette
 {
-    public const string Floor = "#E9CFA3FF";
-    public const string FloorStripe = "#DDBE8DFF";
-    public const string Wall = "#C2603DFF";
-    public const string WallCap = "#DE8A5EFF";
-    public const string Crate = "#B8753DFF";
-    public const string CrateLid = "#DA9A55FF";
-    public const string ExitPad = "#F2B33DFF";
-    public const string ExitGlow = "#FFE39AFF";
+    public sealed record Paint(string Color, float Smoothness = 0.15f, string? Emission = null, bool Unlit = false, int RenderQueue = 2000);
+
+    public static readonly SortedDictionary<string, Paint> Materials = new(StringComparer.Ordinal)
+    {
+        ["Level/Floor"] = new("#E9CFA3FF"),
+        ["Level/FloorStripe"] = new("#DDBE8DFF"),
+        ["Level/Wall"] = new("#C2603DFF"),
+        ["Level/WallCap"] = new("#DE8A5EFF"),
+        ["Level/Crate"] = new("#B8753DFF"),
+        ["Level/CrateLid"] = new("#DA9A55FF"),
+        ["Level/ExitPad"] = new("#F2B33DFF", 0.4f, "#5A3A0AFF"),
+        ["Level/ExitGlow"] = new("#FFE39AFF", 0.4f, "#FFC94DFF"),
+        ["Character/Skin"] = new("#F1C19AFF"),
+        ["Character/Boots"] = new("#3B2B25FF"),
+        ["Character/Belt"] = new("#2E2622FF"),
+        ["Character/PlayerBody"] = new("#2E9AAFFF", 0.25f),
+        ["Character/PlayerLegs"] = new("#25506BFF"),
+        ["Character/PlayerHelmet"] = new("#F4F1E6FF", 0.35f),
+        ["Character/EnemyBody"] = new("#C9413CFF", 0.25f),
+        ["Character/EnemyLegs"] = new("#4A2C2AFF"),
+        ["Character/EnemyCap"] = new("#2A1F1DFF"),
+        ["Weapon/Metal"] = new("#3A3D42FF", 0.5f),
+        ["Weapon/Grip"] = new("#6B4A33FF"),
+        ["Weapon/Accent"] = new("#F2B33DFF", 0.4f),
+        ["Weapon/Glow"] = new("#7FE7FFFF", 0.5f, "#39C6F0FF"),
+        ["Bullet/Core"] = new("#FFF4C2FF", 0.5f, "#FFD35AFF", Unlit: true),
+        ["Bullet/Trail"] = new("#FFB13B88", 0f, "#FF9A2A88", Unlit: true, RenderQueue: 3000),
+        ["Effect/Flash"] = new("#FFE08AFF", 0f, "#FFC23AFF", Unlit: true, RenderQueue: 3000),
+        ["Effect/Dust"] = new("#E7D2B0FF", 0f, Unlit: true, RenderQueue: 3000),
+        ["Effect/Spark"] = new("#FFB347FF", 0f, "#FF8A1FFF", Unlit: true, RenderQueue: 3000),
+        ["Effect/Portal"] = new("#FFE39AFF", 0f, "#FFC94DFF", Unlit: true, RenderQueue: 3000),
+        ["Effect/Coin"] = new("#FFD23FFF", 0f, "#E0A800FF", Unlit: true, RenderQueue: 3000),
+    };
+
+    /// <summary>The material file: shader, colour, emission, smoothness, render queue.</summary>
+    public static string MaterialFile(Paint p)
+    {
+        var o = new JsonObject
+        {
+            ["shader"] = p.Unlit ? "Unlit" : "Lit",
+            ["color"] = p.Color,
+            ["smoothness"] = p.Smoothness,
+            ["renderQueue"] = p.RenderQueue,
+        };
+        if (p.Emission != null) o["emission"] = p.Emission;
+        return o.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
 }

@@ -21,6 +21,21 @@ if (errors.Count > 0)
     foreach (var e in errors) Console.Error.WriteLine(e);
     return 1;
 }
+foreach (var (name, paint) in Palette.Materials)
+    outputs[$"{TemplateJson.MaterialFolder}{name}.mat"] = Palette.MaterialFile(paint);
+outputs[Weapons.WeaponMaterial + ".mat"] = Palette.MaterialFile(new("#4A4E55FF", 0.45f));
+outputs[Weapons.HighlightMaterial + ".mat"] = Palette.MaterialFile(new("#8FC2FFFF", 0.6f, "#3C7DFFFF"));
+foreach (var gun in Weapons.All)
+{
+    outputs[$"Entities/weapon/{gun.Model}.json"] = Weapons.Model(gun);
+    outputs[$"Effect/GunFire/{gun.Flash}.json"] = Weapons.Flash(gun);
+}
+foreach (var look in new[] { Characters.Player, Characters.Enemy })
+    outputs[$"Entities/Player/{look.Name}.json"] = Characters.Write(look);
+outputs["Entities/Bullet/Range.json"] = Effects.Bullet();
+outputs["Effect/eff_hit_wall.json"] = Effects.HitWall();
+outputs["Effect/eff_transfer_active.json"] = Effects.TransferActive();
+outputs["Effect/gold/gold.json"] = Effects.Gold();
 foreach (var level in Levels.All)
     outputs[$"Entities/Levels/{level.Name}.json"] = LevelTemplate.Write(level);
 outputs["LevelInfoTemplate.txt"] = CsvField.Join(Levels.All.Select(l => (IReadOnlyList<string>)[$"Lv{l.Number:D4}", .. l.RowFields()]));
