@@ -3,7 +3,7 @@ using Slowfire.Util;
 
 namespace Slowfire.Game.Tests.Util;
 
-public class MD5ThreadTests : EngineTest
+public class MD5ThreadTests : GameTest
 {
     [Fact]
     public void Md5Asyn_DeliversOnMainThreadAfterWorkerFinished()
@@ -25,18 +25,18 @@ public class MD5ThreadTests : EngineTest
         Thread worker = component.thread!;
         Assert.True(worker.ThreadState.HasFlag(ThreadState.Unstarted));
 
-        Frame(); // first frame: the worker starts
+        Frames(1); // first frame: the worker starts
         Assert.Null(result);
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
         Assert.Null(result); // nothing until a frame sees it finished
 
-        Frame();
+        Frames(1);
         Assert.Equal("900150983CD24FB0D6963F7D28E17F72", result);
         Assert.Equal(mainThread, callbackThread);
         Assert.False(EngineObject.IsAlive(holder));
         Assert.Null(GameObject.Find("__MD5Thread__"));
 
-        Frame();
+        Frames(1);
         Assert.Equal(1, calls);
     }
 
@@ -55,9 +55,9 @@ public class MD5ThreadTests : EngineTest
         CryptUtils.Md5FromFileAsyn(path, null);
         GameObject holder = GameObject.Find("__MD5Thread__")!;
         Thread worker = holder.GetComponent<MD5Thread>()!.thread!;
-        Frame();
+        Frames(1);
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
-        Frame();
+        Frames(1);
         Assert.False(EngineObject.IsAlive(holder));
         Assert.Equal(CryptUtils.Md5(new byte[100_000]), CryptUtils.lastMd5Value);
     }
