@@ -65,6 +65,7 @@ public class MegaNumberTests
     [InlineData("5000000000_1", 2f, "2500000000_1")]
     [InlineData("5000000000_1", 10f, "500000000000_0")]
     [InlineData("1000000000_0", 4f, "0_0")]
+    [InlineData("2000000000000000000_0", 1f, "2000000000000000000_0")] // beyond the table: left as it is
     public void Divide_NormalisesQuotient(string a, float divisor, string expected) =>
         Assert.Equal(expected, (P(a) / divisor).ToString());
 
