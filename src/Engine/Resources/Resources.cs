@@ -30,7 +30,8 @@ public static class Resources
     // After UnloadUnusedAssets: assets still referenced somewhere are found again instead of loaded twice.
     private static readonly Dictionary<(string path, Type type), WeakReference<object>> sReleased = new();
 
-    public static readonly string[] TextExtensions = { ".txt", ".json", ".csv", ".bytes" };
+    /// <summary>The file kinds a <see cref="TextAsset"/> is read from, in the order they are looked for.</summary>
+    public static IReadOnlyList<string> TextExtensions { get; } = Array.AsReadOnly(new[] { ".txt", ".json", ".csv", ".bytes" });
 
     static Resources() => Reset();
 
