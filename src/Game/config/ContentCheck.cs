@@ -30,6 +30,14 @@ public sealed partial class ContentCheck
     public static readonly string[] TableResources =
         ["GlobalTemplate", "GunTemplate", "LevelInfoTemplate", "MessageTemplate", "SoundTemplate", "StringTemplate", "StringTemplate_Chinese"];
 
+    public static readonly string[] AudioExtensions = [".wav", ".ogg"];
+
+    /// <summary>Material files.</summary>
+    public static readonly string[] MaterialExtensions = [".mat"];
+
+    /// <summary>The two gun materials the pick-up highlight switches between.</summary>
+    public static readonly string[] GunMaterials = ["Entities/weapon/Materials/weapon", "Entities/weapon/Materials/LightWeapon"];
+
     public static readonly string[] AdsPlacements = ["Banner", "ad_reward_game_finish", "ad_reward_game_continue", "ad_inter_levelEnd"];
 
     readonly IContentSource mSource;
@@ -64,6 +72,7 @@ public sealed partial class ContentCheck
     {
         mProblems.Clear();
         var languageHook = ConfigManager.onLanguageConvert;
+        var named = ScanTemplates();
         try
         {
             if (LoadTables())
@@ -72,7 +81,7 @@ public sealed partial class ContentCheck
                 var usedGuns = CheckLevels();
                 CheckGuns(usedGuns);
                 CheckSounds();
-                CheckTexts();
+                CheckTexts(named);
                 CheckMessages();
             }
         }
@@ -215,15 +224,16 @@ public sealed partial class ContentCheck
         foreach (var k in CodeSoundKeys)
             if (SoundTemplate.Tem(k) == null) Problem($"SoundTemplate: row \"{k}\" is missing");
         foreach (var row in SoundTemplate.Lis())
-            if (!mSource.HasAudio(row.ClipPath))
+            if (!mSource.Exists(row.ClipPath, AudioExtensions))
                 Problem($"SoundTemplate \"{row.key}\": clip \"{row.ClipPath}\" does not exist (.wav or .ogg)");
     }
 
-    void CheckTexts()
+    /// <summary>
+    /// Reads every template once: collects the "@" names of text elements (with the template that has each)
+    /// and checks that every material a renderer names exists.
+    /// </summary>
+    Dictionary<string, string> ScanTemplates()
     {
-        var english = StringTemplate.Dic().Keys.ToHashSet(StringComparer.Ordinal);
-        var required = new SortedSet<string>(CodeTextKeys, StringComparer.Ordinal);
-        required.UnionWith(mExtraTextKeys);
         var named = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var path in mSource.AllTemplates())
         {
@@ -232,8 +242,22 @@ public sealed partial class ContentCheck
             catch (JsonException e) { Problem($"{path}: the template is not valid JSON ({e.Message})"); continue; }
             if (t == null) continue;
             foreach (var n in t.Descendants())
-                if (n.Name.StartsWith('@')) { required.Add(n.Name); named.TryAdd(n.Name, path); }
+            {
+                if (n.Name.StartsWith(LocalizedText.KeyPrefix)) named.TryAdd(n.Name, path);
+                foreach (var c in n.Components)
+                    if (c.Texts.TryGetValue("sharedMaterial", out var material) && !mSource.Exists(material, MaterialExtensions))
+                        Problem($"{path}: object \"{n.Name}\" draws with the material \"{material}\", which does not exist");
+            }
         }
+        return named;
+    }
+
+    void CheckTexts(Dictionary<string, string> named)
+    {
+        var english = StringTemplate.Dic().Keys.ToHashSet(StringComparer.Ordinal);
+        var required = new SortedSet<string>(CodeTextKeys, StringComparer.Ordinal);
+        required.UnionWith(mExtraTextKeys);
+        required.UnionWith(named.Keys);
         foreach (var key in required)
         {
             var user = named.TryGetValue(key, out var p) ? $" (an element of {p} is named so)" : "";
@@ -357,6 +381,8 @@ public sealed partial class ContentCheck
         if (bullet != null)
             foreach (var c in new[] { "Rigidbody", "SphereCollider" })
                 if (!bullet.Has(c)) Problem($"Entities/Bullet/Range: the bullet's root has no {c}");
+        foreach (var m in GunMaterials)
+            if (!mSource.Exists(m, MaterialExtensions)) Problem($"{m}: the gun material does not exist");
         Template("Effect/eff_hit_wall", "bullet impacts");
         Template("Effect/eff_transfer_active", "level completion");
         var gold = Template("Effect/gold/gold", "the coin reward");

@@ -2,8 +2,11 @@ using System.Text.Json;
 
 namespace Slowfire.Config;
 
-/// <summary>One object of a resource template as the content check sees it: name, tag, component types, children.</summary>
-public sealed record TemplateNode(string Name, string Tag, IReadOnlyList<string> Components, IReadOnlyList<TemplateNode> Children)
+/// <summary>A component of a template: its type name and its members that hold text (asset paths among them).</summary>
+public sealed record TemplateComponent(string Type, IReadOnlyDictionary<string, string> Texts);
+
+/// <summary>One object of a resource template as the content check sees it: name, tag, components, children.</summary>
+public sealed record TemplateNode(string Name, string Tag, IReadOnlyList<TemplateComponent> Components, IReadOnlyList<TemplateNode> Children)
 {
     /// <summary>This node and every node below it, depth first.</summary>
     public IEnumerable<TemplateNode> Descendants()
@@ -14,18 +17,25 @@ public sealed record TemplateNode(string Name, string Tag, IReadOnlyList<string>
                 yield return d;
     }
 
-    public bool Has(string componentType) => Components.Contains(componentType, StringComparer.Ordinal);
+    public bool Has(string componentType) => Components.Any(c => c.Type == componentType);
 
     public static TemplateNode Parse(JsonElement e)
     {
         string Str(string member) => e.TryGetProperty(member, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
         var components = e.TryGetProperty("components", out var cs) && cs.ValueKind == JsonValueKind.Array
-            ? cs.EnumerateArray().Select(c => c.TryGetProperty("type", out var t) ? t.GetString() ?? "" : "").ToList()
-            : new List<string>();
+            ? cs.EnumerateArray().Where(c => c.ValueKind == JsonValueKind.Object).Select(ParseComponent).ToList()
+            : new List<TemplateComponent>();
         var children = e.TryGetProperty("children", out var ch) && ch.ValueKind == JsonValueKind.Array
             ? ch.EnumerateArray().Select(Parse).ToList()
             : new List<TemplateNode>();
         return new TemplateNode(Str("name"), Str("tag"), components, children);
+    }
+
+    static TemplateComponent ParseComponent(JsonElement c)
+    {
+        var texts = c.EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.String)
+            .ToDictionary(p => p.Name, p => p.Value.GetString()!, StringComparer.Ordinal);
+        return new TemplateComponent(texts.GetValueOrDefault("type", ""), texts);
     }
 }
 
@@ -38,8 +48,8 @@ public interface IContentSource
     /// <summary>A template (path.json) as a node tree, or null when there is none; throws on malformed JSON.</summary>
     TemplateNode? ReadTemplate(string path);
 
-    /// <summary>Whether an audio clip (.wav or .ogg) exists at the path.</summary>
-    bool HasAudio(string path);
+    /// <summary>Whether a file of one of the kinds (extensions with the dot) exists at the path.</summary>
+    bool Exists(string path, params string[] extensions);
 
     /// <summary>The paths of every template below the root, for the "@" names of text elements.</summary>
     IEnumerable<string> AllTemplates();
@@ -77,7 +87,7 @@ public sealed class FolderContentSource : IContentSource
         return TemplateNode.Parse(doc.RootElement);
     }
 
-    public bool HasAudio(string path) => Existing(path, ".wav", ".ogg") != null;
+    public bool Exists(string path, params string[] extensions) => Existing(path, extensions) != null;
 
     public IEnumerable<string> AllTemplates() =>
         Directory.Exists(mRoot)

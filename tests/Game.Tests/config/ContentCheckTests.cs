@@ -44,7 +44,7 @@ public class ContentCheckTests
             return TemplateNode.Parse(doc.RootElement);
         }
 
-        public bool HasAudio(string path) => shipped.HasAudio(path);
+        public bool Exists(string path, params string[] extensions) => shipped.Exists(path, extensions);
 
         public IEnumerable<string> AllTemplates() => shipped.AllTemplates().Concat(mTemplates.Keys).Distinct();
     }
@@ -150,6 +150,8 @@ public class ContentCheckTests
             o => o.TemplateJson("Entities/Player/player02", """{"name":"player02","components":[{"type":"CapsuleCollider"},{"type":"Rigidbody"},{"type":"Animator"}],"children":[{"name":"Bip001","children":[{"name":"Bip001 Pelvis"}]}]}""") },
         { "Entities/Player/player01: no direct child \"Bip001\" (the ragdoll)",
             o => o.TemplateJson("Entities/Player/player01", """{"name":"player01","components":[{"type":"CapsuleCollider"},{"type":"Rigidbody"},{"type":"Animator"}],"children":[{"name":"Body","children":[{"name":"Bip001","children":[{"name":"Bip001 Pelvis"},{"name":"Gun"}]}]}]}""") },
+        { "Effect/eff_hit_wall: object \"Chip\" draws with the material \"Materials/Effect/Nowhere\", which does not exist",
+            o => o.TemplateJson("Effect/eff_hit_wall", """{"name":"eff_hit_wall","children":[{"name":"Chip","components":[{"type":"MeshRenderer","sharedMaterial":"Materials/Effect/Nowhere"}]}]}""") },
         { "StringTemplate: row \"@2999\" is missing (an element of UI/Prefabs/Test is named so)",
             o => o.TemplateJson("UI/Prefabs/Test", """{"name":"Test","children":[{"name":"@2999","components":[{"type":"Text"}]}]}""") },
     };
