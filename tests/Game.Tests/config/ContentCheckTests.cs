@@ -7,7 +7,7 @@ namespace Slowfire.Tests.Config;
 [Collection("Config")]
 public class ContentCheckTests
 {
-    static readonly string RepoRoot = FindRepoRoot();
+    internal static readonly string RepoRoot = FindRepoRoot();
     static readonly string ShippedResources = Path.Combine(RepoRoot, "assets", "Resources");
 
     static string FindRepoRoot()
