@@ -14,6 +14,7 @@ public static class EngineRuntime
         World.Reset();
         Time.Reset();
         TweenManager.Reset();
+        Physics.Reset();
         InstallSubsystems();
     }
 
@@ -21,5 +22,6 @@ public static class EngineRuntime
     internal static void InstallSubsystems()
     {
         TweenManager.Install();
+        Physics.Install();
     }
 }
