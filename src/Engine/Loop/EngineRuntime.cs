@@ -15,6 +15,7 @@ public static class EngineRuntime
         Time.Reset();
         TweenManager.Reset();
         Physics.Reset();
+        AnimatorSystem.Reset();
         InstallSubsystems();
     }
 
@@ -23,5 +24,6 @@ public static class EngineRuntime
     {
         TweenManager.Install();
         Physics.Install();
+        AnimatorSystem.Install();
     }
 }
