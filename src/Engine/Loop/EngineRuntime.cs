@@ -19,6 +19,8 @@ public static class EngineRuntime
         SceneManager.Reset();
         Camera.Reset();
         RenderTexture.Reset();
+        Physics.Reset();
+        AnimatorSystem.Reset();
         InstallSubsystems();
     }
 
@@ -27,6 +29,8 @@ public static class EngineRuntime
     {
         TweenManager.Install();
         SceneManager.Install();
+        Physics.Install();
+        AnimatorSystem.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
 
