@@ -64,7 +64,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    private (int w, int h) TargetSize => targetTexture is { } t ? (t.width, t.height) : (ScreenMetrics.Width, ScreenMetrics.Height);
+    private (int w, int h) TargetSize => targetTexture is { } t ? (t.width, t.height) : (Screen.width, Screen.height);
 
     /// <summary>World to camera space (x right, y up, z forward), row vectors.</summary>
     public Matrix4x4 worldToCameraMatrix
