@@ -17,10 +17,9 @@ public static class EngineRuntime
         TweenManager.Reset();
         Resources.Reset();
         SceneManager.Reset();
-        Camera.Reset();
-        RenderTexture.Reset();
         Physics.Reset();
         AnimatorSystem.Reset();
+        PresentationRuntime.Reset();
         InstallSubsystems();
     }
 
@@ -31,6 +30,7 @@ public static class EngineRuntime
         SceneManager.Install();
         Physics.Install();
         AnimatorSystem.Install();
+        PresentationRuntime.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
 
