@@ -31,6 +31,7 @@ public static class EngineRuntime
         Physics.Install();
         AnimatorSystem.Install();
         PresentationRuntime.Install();
+        MeshFile.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
 
