@@ -4,7 +4,7 @@ namespace Slowfire.Tools.LevelGen;
 
 /// <summary>
 /// The warm low-poly palette: sand floors, terracotta walls with lighter caps, honey crates, a golden
-/// exit; teal for the player, crimson for enemies, so friend and foe read at a glance from above.
+/// exit; characters are vertex-coloured on one white material.
 /// Every block gets a lighter top than its sides, because the top-down camera sees mostly tops.
 /// Each entry becomes a material file under Materials/.
 /// </summary>
@@ -22,15 +22,7 @@ public static class Palette
         ["Level/CrateLid"] = new("#DA9A55FF"),
         ["Level/ExitPad"] = new("#F2B33DFF", 0.4f, "#5A3A0AFF"),
         ["Level/ExitGlow"] = new("#FFE39AFF", 0.4f, "#FFC94DFF"),
-        ["Character/Skin"] = new("#F1C19AFF"),
-        ["Character/Boots"] = new("#3B2B25FF"),
-        ["Character/Belt"] = new("#2E2622FF"),
-        ["Character/PlayerBody"] = new("#2E9AAFFF", 0.25f),
-        ["Character/PlayerLegs"] = new("#25506BFF"),
-        ["Character/PlayerHelmet"] = new("#F4F1E6FF", 0.35f),
-        ["Character/EnemyBody"] = new("#C9413CFF", 0.25f),
-        ["Character/EnemyLegs"] = new("#4A2C2AFF"),
-        ["Character/EnemyCap"] = new("#2A1F1DFF"),
+        ["Character/Skinned"] = new("#FFFFFFFF", 0.2f),
         ["Weapon/Metal"] = new("#3A3D42FF", 0.5f),
         ["Weapon/Grip"] = new("#6B4A33FF"),
         ["Weapon/Accent"] = new("#F2B33DFF", 0.4f),

@@ -22,16 +22,20 @@ if (errors.Count > 0)
     return 1;
 }
 foreach (var (name, paint) in Palette.Materials)
-    outputs[$"{TemplateJson.MaterialFolder}{name}.mat"] = Palette.MaterialFile(paint);
-outputs[Weapons.WeaponMaterial + ".mat"] = Palette.MaterialFile(new("#4A4E55FF", 0.45f));
-outputs[Weapons.HighlightMaterial + ".mat"] = Palette.MaterialFile(new("#8FC2FFFF", 0.6f, "#3C7DFFFF"));
+    outputs[$"{TemplateJson.MaterialFolder}{name}.json"] = Palette.MaterialFile(paint);
+outputs[Weapons.WeaponMaterial + ".json"] = Palette.MaterialFile(new("#4A4E55FF", 0.45f));
+outputs[Weapons.HighlightMaterial + ".json"] = Palette.MaterialFile(new("#8FC2FFFF", 0.6f, "#3C7DFFFF"));
 foreach (var gun in Weapons.All)
 {
     outputs[$"Entities/weapon/{gun.Model}.json"] = Weapons.Model(gun);
     outputs[$"Effect/GunFire/{gun.Flash}.json"] = Weapons.Flash(gun);
 }
 foreach (var look in new[] { Characters.Player, Characters.Enemy })
-    outputs[$"Entities/Player/{look.Name}.json"] = Characters.Write(look);
+{
+    var (template, mesh) = Characters.Write(look);
+    outputs[$"Entities/Player/{look.Name}.json"] = template;
+    outputs[Characters.MeshPath(look) + ".mesh"] = mesh;
+}
 outputs["Entities/Bullet/Range.json"] = Effects.Bullet();
 outputs["Effect/eff_hit_wall.json"] = Effects.HitWall();
 outputs["Effect/eff_transfer_active.json"] = Effects.TransferActive();

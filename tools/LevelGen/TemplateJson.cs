@@ -66,7 +66,7 @@ public static class TemplateJson
     {
         var renderer = new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = MaterialFolder + material };
         if (!castShadows) renderer["shadowCastingMode"] = "Off";
-        return Node(name, position, new JsonObject { ["type"] = "MeshFilter", ["sharedMesh"] = "Primitives/" + mesh }, renderer).Scaled(scale);
+        return Node(name, position, new JsonObject { ["type"] = "MeshFilter", ["primitive"] = mesh }, renderer).Scaled(scale);
     }
 
     public static JsonObject Component(string type, params (string member, JsonNode? value)[] members)

@@ -60,7 +60,7 @@ public static class Weapons
         Vector3 Local(Vector3 metres) => (metres * Size - g.ReceiverCentre * Size) / r;
         // the root (the receiver's centre) is what follows the hand, so it sits at the origin
         var root = Node(g.Model, Vector3.Zero,
-                new JsonObject { ["type"] = "MeshFilter", ["sharedMesh"] = "Primitives/Cube" },
+                new JsonObject { ["type"] = "MeshFilter", ["primitive"] = "Cube" },
                 new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = WeaponMaterial },
                 Component("BoxCollider", ("size", Vec(Vector3.One)), ("enabled", false)),
                 Component("Rigidbody", ("mass", 0.6f), ("isKinematic", true), ("drag", 0.2f), ("angularDrag", 0.5f), ("continuousCollision", true)))

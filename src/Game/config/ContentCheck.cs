@@ -33,7 +33,7 @@ public sealed partial class ContentCheck
     public static readonly string[] AudioExtensions = [".wav", ".ogg"];
 
     /// <summary>Material files.</summary>
-    public static readonly string[] MaterialExtensions = [".mat"];
+    public static readonly string[] MaterialExtensions = [".json"];
 
     /// <summary>The two gun materials the pick-up highlight switches between.</summary>
     public static readonly string[] GunMaterials = ["Entities/weapon/Materials/weapon", "Entities/weapon/Materials/LightWeapon"];

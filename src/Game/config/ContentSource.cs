@@ -89,11 +89,26 @@ public sealed class FolderContentSource : IContentSource
 
     public bool Exists(string path, params string[] extensions) => Existing(path, extensions) != null;
 
+    /// <summary>JSON files below the root that are object trees (they have "components" or "children"), not materials, settings or atlases.</summary>
     public IEnumerable<string> AllTemplates() =>
         Directory.Exists(mRoot)
             ? Directory.EnumerateFiles(mRoot, "*.json", SearchOption.AllDirectories)
+                .Where(IsObjectTree)
                 .Select(f => Path.ChangeExtension(Path.GetRelativePath(mRoot, f), null).Replace('\\', '/'))
-                .Where(p => !p.StartsWith("AdsControl/", StringComparison.Ordinal) && !p.StartsWith("Settings/", StringComparison.Ordinal))
                 .Order(StringComparer.Ordinal)
             : [];
+
+    static bool IsObjectTree(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            return doc.RootElement.ValueKind == JsonValueKind.Object &&
+                   (doc.RootElement.TryGetProperty("components", out _) || doc.RootElement.TryGetProperty("children", out _));
+        }
+        catch (JsonException)
+        {
+            return true; // reported as broken by whoever reads it as a template
+        }
+    }
 }
