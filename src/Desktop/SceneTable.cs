@@ -8,6 +8,8 @@ public static class SceneTable
         ["Showcase"] = Showcase.ShowcaseScene.Build,
     };
 
+    static SceneTable() => Showcase.LevelPreview.Register(sBuilders, (int)(Config.GlobalTemplate.Tem("MaxLevel")?.value ?? 0));
+
     public static IEnumerable<string> Names => sBuilders.Keys;
 
     /// <summary>Builds the scene called <paramref name="name"/> into the active scene; false when there is none.</summary>
