@@ -1,4 +1,3 @@
-using System.Net.Http.Headers;
 using System.Text;
 
 namespace Slowfire.Engine;
@@ -11,14 +10,7 @@ namespace Slowfire.Engine;
 /// </summary>
 public sealed class WebRequest : CustomYieldInstruction, IDisposable
 {
-    private static readonly HttpClient sClient = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        AutomaticDecompression = System.Net.DecompressionMethods.All,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    private static readonly HttpClient sClient = CreateClient();
 
     private readonly byte[]? mBody;
     private readonly string? mContentType;
@@ -76,8 +68,8 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     /// <summary>The response body; empty when there was none.</summary>
     public byte[] bytes { get; private set; } = [];
 
-    /// <summary>The response body decoded as UTF-8.</summary>
-    public string text => mText ??= DecodeText(bytes);
+    /// <summary>The response body decoded as UTF-8; empty until the request is done.</summary>
+    public string text => mDone ? mText ??= DecodeText(bytes) : "";
 
     /// <summary>Response headers by case-insensitive name; repeated headers are joined with ", ".</summary>
     public IReadOnlyDictionary<string, string> responseHeaders { get; private set; } =
@@ -104,6 +96,11 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     {
         if (Interlocked.Exchange(ref mStarted, 1) != 0) throw new InvalidOperationException("The request has already been sent.");
         if (timeout < 0) throw new InvalidOperationException("timeout must be 0 (none) or a number of seconds.");
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(url, UriKind.Absolute, out var fileUri) && fileUri.IsFile && method == "GET")
+        {
+            _ = Task.Run(() => ReadFile(fileUri));
+            return this;
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Complete(WebRequestResult.ConnectionError, $"Invalid URL: {url}", 0, null, []);
@@ -126,6 +123,20 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
 
     /// <summary>Aborts the request if it is still running.</summary>
     public void Dispose() => Abort();
+
+    /// <summary>Local files (the packaged data folder) are read like a download: in the background, polled.</summary>
+    private void ReadFile(Uri uri)
+    {
+        try
+        {
+            var body = File.ReadAllBytes(uri.LocalPath);
+            Complete(WebRequestResult.Success, null, 200, new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase), body);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Complete(WebRequestResult.ConnectionError, $"Cannot read {uri.LocalPath}: {e.Message}", 404, null, []);
+        }
+    }
 
     private async Task RunAsync(Uri uri)
     {
@@ -216,6 +227,21 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         bytes = body;
         mDownloadProgress = 1f;
         mDone = true; // last: a reader that sees isDone sees every field above
+    }
+
+    private static HttpClient CreateClient()
+    {
+        var client = new HttpClient(new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            AutomaticDecompression = System.Net.DecompressionMethods.All,
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan, // each request has its own timeout
+        };
+        // Used unless a request sets its own User-Agent.
+        client.DefaultRequestHeaders.UserAgent.ParseAdd($"{Application.productName}/{Application.version}");
+        return client;
     }
 
     private static string DecodeText(byte[] data)

@@ -22,10 +22,29 @@ public static class Physics
 
     public const int AllLayers = ~0;
 
+    /// <summary>The settings resource applied at start-up when it exists.</summary>
+    public const string SettingsPath = "Settings/physics";
+
     internal static void Install()
     {
         GameLoop.PhysicsStep += PhysicsWorld.Step;
         World.ParentChanged += PhysicsWorld.OnParentChanged;
+        LoadSettingsResource();
+    }
+
+    private static void LoadSettingsResource()
+    {
+        var full = AssetPaths.Resolve(AssetPaths.ResourcesRoot, SettingsPath);
+        if (full is null || !File.Exists(full + ".json")) return;
+        try
+        {
+            var text = Resources.Load<TextAsset>(SettingsPath)?.text;
+            if (text is not null) PhysicsWorld.Apply(PhysicsSettings.FromJson(text));
+        }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            Log.Error($"Physics settings '{SettingsPath}' are not usable, keeping the defaults: {e.Message}");
+        }
     }
 
     internal static void Reset() => PhysicsWorld.Reset();

@@ -55,7 +55,7 @@ public class QueryTests : PhysicsTest
     [Fact]
     public void Raycast_DefaultMask_SkipsLayersTheSettingsIgnore()
     {
-        P.ApplySettings(PhysicsSettings.FromJson(File.ReadAllText(RepoFile("assets/Resources/Settings/physics.json"))));
+        // The game's settings file is applied when the engine starts.
         Wall("Bullet", 3, LayerMask.NameToLayer("Bullet"));
         Wall("Hidden", 4, LayerMask.NameToLayer("Ignore Raycast"));
         var wall = Wall("Wall", 6);
