@@ -21,6 +21,7 @@ public static class EngineRuntime
         RenderTexture.Reset();
         Physics.Reset();
         AnimatorSystem.Reset();
+        Gizmos.Reset();
         InstallSubsystems();
     }
 
