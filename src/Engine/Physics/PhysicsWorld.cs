@@ -127,8 +127,8 @@ internal static partial class PhysicsWorld
         b.MotionType = type;
         if (type == MotionType.Dynamic) UpdateMass(rb);
         else b.Velocity = b.AngularVelocity = JVector.Zero;
-        b.SetActivationState(true);
-        rb.mSyncedVersion = rb.transform.version;
+        // A body that was following its transform starts from the transform's pose and scale.
+        Teleport(rb);
     }
 
     public static MotionAxes AllowedMotion(RigidbodyConstraints c)
