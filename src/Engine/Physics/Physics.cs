@@ -10,7 +10,8 @@ namespace Slowfire.Engine;
 /// <para>
 /// Casts report the nearest hit on an enabled collider whose layer is in the mask. A cast ignores colliders
 /// it starts inside (a ray from within a body, a sphere overlapping one at its start): bullets sweeping from
-/// their own collider and rays from a character's centre see past themselves.
+/// their own collider and rays from a character's centre see past themselves. Casts see objects where their
+/// transforms are now, also when game code moved them since the last step.
 /// </para>
 /// </summary>
 public static class Physics
@@ -73,6 +74,9 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !PhysicsWorld.Settings.GetCollides(layer1, layer2);
 
+    /// <summary>Brings bodies up to date with transforms moved since the last step; casts do this themselves.</summary>
+    public static void SyncTransforms() => PhysicsWorld.SyncMoved();
+
     private static int Resolve(int layerMask) => layerMask == DefaultRaycastLayers ? PhysicsWorld.Settings.defaultRaycastMask : layerMask;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
@@ -83,6 +87,7 @@ public static class Physics
     {
         hitInfo = default;
         if (!TryDirection(direction, maxDistance, out var dir)) return false;
+        PhysicsWorld.SyncMoved();
         int mask = Resolve(layerMask);
         bool Pre(IDynamicTreeProxy p) => Accept(p, mask);
         static bool Post(DynamicTree.RayCastResult r) => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
@@ -99,6 +104,7 @@ public static class Physics
         hitInfo = default;
         if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), "radius must be positive");
         if (!TryDirection(direction, maxDistance, out var dir)) return false;
+        PhysicsWorld.SyncMoved();
         int mask = Resolve(layerMask);
         bool Pre(IDynamicTreeProxy p) => Accept(p, mask);
         static bool Post(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
