@@ -74,6 +74,12 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !PhysicsWorld.Settings.GetCollides(layer1, layer2);
 
+    /// <summary>
+    /// How far the frame has run past the last fixed step, as a fraction of a step (0..1): the weight a renderer
+    /// gives a body's current pose against its previous one.
+    /// </summary>
+    public static float interpolationFactor => Math.Clamp((Time.time - Time.fixedTime) / Time.fixedDeltaTime, 0f, 1f);
+
     /// <summary>Brings bodies up to date with transforms moved since the last step; casts do this themselves.</summary>
     public static void SyncTransforms() => PhysicsWorld.SyncMoved();
 

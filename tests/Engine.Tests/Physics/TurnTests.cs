@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Slowfire.Engine.Tests.Physics;
+
+public class TurnTests : PhysicsTest
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Enters;
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    [Fact]
+    public void Rigidbody_TurnedByCodeEveryFrame_StaysOnFloorWithOneContact()
+    {
+        Floor();
+        var body = DynamicBox("Enemy", new Vector3(0, 0.5f, 0));
+        body.freezeRotation = true;
+        var counter = body.gameObject.AddComponent<Counter>();
+        Simulate(0.5f);
+        for (int i = 0; i < 120; i++)
+        {
+            body.transform.rotation = Quat.Euler(0, i * 3f, 0);
+            GameLoop.Step(Step);
+        }
+        Assert.InRange(body.transform.position.Y, 0.47f, 0.51f);
+        Assert.Equal(1, counter.Enters);
+        Assert.Equal(357f, body.transform.eulerAngles.Y, 1);
+    }
+}
+
+public class InterpolationTests : PhysicsTest
+{
+    [Fact]
+    public void Rigidbody_SlowMotionFrames_DrawBetweenTheLastTwoSteps()
+    {
+        var rb = DynamicBox("Box", new Vector3(0, 5, 0));
+        rb.useGravity = false;
+        rb.velocity = new Vector3(1, 0, 0);
+        Simulate(Step * 3);
+        Time.timeScale = 0.1f;   // the step stays 0.016: one step every ten frames
+        GameLoop.Step(Step * 5); // half a step of game time past the last step
+        rb.GetInterpolatedPose(out var drawn, out _);
+        Assert.Equal(0.5f, Slowfire.Engine.Physics.interpolationFactor, 2);
+        Assert.Equal((rb.previousPosition.X + rb.currentPosition.X) / 2f, drawn.X, 4);
+        Assert.Equal(Step, rb.currentPosition.X - rb.previousPosition.X, 4);
+    }
+}
