@@ -46,3 +46,19 @@ public class InterpolationTests : PhysicsTest
         Assert.Equal(Step, rb.currentPosition.X - rb.previousPosition.X, 4);
     }
 }
+
+public class TorqueTests : PhysicsTest
+{
+    [Theory]
+    [InlineData(ForceMode.Impulse, 0.5f, 3f)]          // unit cube of mass 1: inertia 1/6 about each axis
+    [InlineData(ForceMode.VelocityChange, 2f, 2f)]
+    public void AddTorque_InstantModes_SpinTheBody(ForceMode mode, float amount, float expectedSpin)
+    {
+        var rb = DynamicBox("Box", new Vector3(0, 5, 0));
+        rb.useGravity = false;
+        rb.transform.rotation = Quat.Euler(0, 30, 0);
+        Simulate(Step);
+        rb.AddTorque(new Vector3(0, amount, 0), mode);
+        Assert.Equal(expectedSpin, rb.angularVelocity.Y, 3);
+    }
+}
