@@ -171,10 +171,6 @@ public class BodyTests : PhysicsTest
         Assert.Equal(3f, b.transform.position.X, 2);
         Assert.Equal(2f, template.transform.position.Y + 2f, 3);
     }
-}
-
-public class HeldBodyTests : PhysicsTest
-{
     [Fact]
     public void Gun_HeldKinematicThenDropped_FallsAndRestsWithItsNewScale()
     {

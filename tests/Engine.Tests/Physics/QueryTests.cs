@@ -120,10 +120,6 @@ public class QueryTests : PhysicsTest
         Assert.False(P.Raycast(new Vector3(0, 1, -5), Vector3.Zero, 10f));
         Assert.False(P.SphereCast(new Vector3(0, 1, -5), 0.1f, Vector3.Zero, 10f));
     }
-}
-
-public class QuerySyncTests : PhysicsTest
-{
     [Fact]
     public void Raycast_AfterMovingObjectsByCode_SeesTheirNewPlace()
     {

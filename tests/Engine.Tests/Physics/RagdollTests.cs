@@ -90,10 +90,6 @@ public class RagdollTests : PhysicsTest
         }
         Assert.True(b.GetComponentsInChildren<Transform>().First(t => t.name == RagdollBuilder.Pelvis).position.X > 2.5f);
     }
-}
-
-public class DeterminismTests : PhysicsTest
-{
     private static Vector3[] Tumble()
     {
         var floor = new GameObject("Floor");

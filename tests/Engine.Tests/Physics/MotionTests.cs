@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Slowfire.Engine.Tests.Physics;
 
-public class TurnTests : PhysicsTest
+public class MotionTests : PhysicsTest
 {
     private sealed class Counter : Behaviour
     {
@@ -27,10 +27,6 @@ public class TurnTests : PhysicsTest
         Assert.Equal(1, counter.Enters);
         Assert.Equal(357f, body.transform.eulerAngles.Y, 1);
     }
-}
-
-public class InterpolationTests : PhysicsTest
-{
     [Fact]
     public void Rigidbody_SlowMotionFrames_DrawBetweenTheLastTwoSteps()
     {
@@ -45,10 +41,6 @@ public class InterpolationTests : PhysicsTest
         Assert.Equal((rb.previousPosition.X + rb.currentPosition.X) / 2f, drawn.X, 4);
         Assert.Equal(Step, rb.currentPosition.X - rb.previousPosition.X, 4);
     }
-}
-
-public class TorqueTests : PhysicsTest
-{
     [Theory]
     [InlineData(ForceMode.Impulse, 0.5f, 3f)]          // unit cube of mass 1: inertia 1/6 about each axis
     [InlineData(ForceMode.VelocityChange, 2f, 2f)]
@@ -60,5 +52,18 @@ public class TorqueTests : PhysicsTest
         Simulate(Step);
         rb.AddTorque(new Vector3(0, amount, 0), mode);
         Assert.Equal(expectedSpin, rb.angularVelocity.Y, 3);
+    }
+    [Fact]
+    public void Rigidbody_Asleep_WakesWhenSomethingLandsOnIt()
+    {
+        Floor();
+        var below = DynamicBox("Below", new Vector3(0, 0.5f, 0));
+        Simulate(2.5f);
+        Assert.True(below.IsSleeping());
+        var above = DynamicBox("Above", new Vector3(0.2f, 3f, 0), mass: 20f);
+        Simulate(0.8f);
+        Assert.False(below.IsSleeping());
+        Simulate(3f);
+        Assert.InRange(above.transform.position.Y, 1.45f, 1.52f);
     }
 }
