@@ -17,11 +17,10 @@ public static class EngineRuntime
         TweenManager.Reset();
         Resources.Reset();
         SceneManager.Reset();
-        Camera.Reset();
-        RenderTexture.Reset();
         Physics.Reset();
         AnimatorSystem.Reset();
         Gizmos.Reset();
+        PresentationRuntime.Reset();
         InstallSubsystems();
     }
 
@@ -32,6 +31,7 @@ public static class EngineRuntime
         SceneManager.Install();
         Physics.Install();
         AnimatorSystem.Install();
+        PresentationRuntime.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
 
