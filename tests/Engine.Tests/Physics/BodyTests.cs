@@ -157,6 +157,22 @@ public class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void Rigidbody_Removed_LeavesItsColliderStaticWhereItIs()
+    {
+        var box = DynamicBox("Box", new Vector3(0, 5, 0));
+        Simulate(0.5f);
+        var collider = box.GetComponent<BoxCollider>()!;
+        EngineObject.Destroy(box);
+        Frames(1);
+        var y = collider.transform.position.Y;
+        Assert.Null(collider.attachedRigidbody);
+        Simulate(0.5f);
+        Assert.Equal(y, collider.transform.position.Y, 4);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(collider, hit.collider);
+    }
+
+    [Fact]
     public void Instantiate_BodyTemplate_CopyGetsItsOwnBody()
     {
         Floor();
