@@ -14,12 +14,12 @@ public static class Palette
 
     public static readonly SortedDictionary<string, Paint> Materials = new(StringComparer.Ordinal)
     {
-        ["Level/Floor"] = new("#E9CFA3FF"),
-        ["Level/FloorStripe"] = new("#DDBE8DFF"),
-        ["Level/Wall"] = new("#C2603DFF"),
-        ["Level/WallCap"] = new("#DE8A5EFF"),
-        ["Level/Crate"] = new("#B8753DFF"),
-        ["Level/CrateLid"] = new("#DA9A55FF"),
+        ["Level/Floor"] = new("#CDAA7CFF"),
+        ["Level/FloorStripe"] = new("#B88F60FF"),
+        ["Level/Wall"] = new("#A94E33FF"),
+        ["Level/WallCap"] = new("#D0774CFF"),
+        ["Level/Crate"] = new("#9C6130FF"),
+        ["Level/CrateLid"] = new("#C98947FF"),
         ["Level/ExitPad"] = new("#F2B33DFF", 0.4f, "#5A3A0AFF"),
         ["Level/ExitGlow"] = new("#FFE39AFF", 0.4f, "#FFC94DFF"),
         ["Character/Skinned"] = new("#FFFFFFFF", 0.2f),

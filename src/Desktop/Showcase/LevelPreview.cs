@@ -37,7 +37,7 @@ public static class LevelPreview
             Log.Error($"{Prefix}: the level table has no row {level}");
             return;
         }
-        RenderSettings.ambientLight = new Engine.Color(0.56f, 0.5f, 0.46f);
+        RenderSettings.ambientLight = new Engine.Color(0.5f, 0.46f, 0.44f);
 
         var map = EngineObject.Instantiate(Resources.Load<GameObject>("Entities/Levels/" + row.LevelName)!);
         var p = Numbers(row.PlayerPos);
@@ -68,7 +68,23 @@ public static class LevelPreview
         character.transform.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
         var mount = character.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == "Gun");
         if (mount != null && GunTemplate.Tem(string.Format(CultureInfo.InvariantCulture, "Gun{0:D3}", gun)) is { } row)
-            EngineObject.Instantiate(Resources.Load<GameObject>("Entities/weapon/" + row.src)!, mount);
+        {
+            // as the game holds it: a child of the character that keeps to the hand (the rig is inactive in life)
+            var held = EngineObject.Instantiate(Resources.Load<GameObject>("Entities/weapon/" + row.src)!, mount);
+            held.transform.SetParent(character.transform, true);
+            held.AddComponent<KeepToHand>().Hand = mount;
+        }
+    }
+
+    /// <summary>Holds a gun at the hand mount every frame, after the animator has posed the hand.</summary>
+    sealed class KeepToHand : Behaviour
+    {
+        public Transform? Hand;
+
+        protected internal override void LateUpdate()
+        {
+            if (Hand != null) transform.SetPositionAndRotation(Hand.position, Hand.rotation);
+        }
     }
 
     /// <summary>A camera looking down the level from behind its start, far enough back to see the whole floor.</summary>
