@@ -189,8 +189,40 @@ public sealed partial class ContentCheck
 
         var path = "Entities/Levels/" + row.LevelName;
         var level = Template(path, $"LevelName of {row.key}");
-        if (level != null && !level.Children.Any(c => c.Name == "TransferNode"))
+        if (level == null) return;
+        if (!level.Children.Any(c => c.Name == "TransferNode"))
             Problem($"{path}: no direct child \"TransferNode\" (the exit marker)");
+        CheckPlaces(row, where, path, level, pos, types.Length);
+    }
+
+    /// <summary>A character's clearance from walls and crates, and its distance from the floor's edge.</summary>
+    const float Clearance = 0.3f;
+
+    /// <summary>
+    /// Every start position of a level row stands on the floor of its level (a "Block" box whose top is at
+    /// height 0) and outside the walls and crates (the other "Block" boxes).
+    /// </summary>
+    void CheckPlaces(LevelInfoTemplate row, string where, string path, TemplateNode level, string[] playerPos, int enemies)
+    {
+        var blocks = level.Boxes().Where(b => b.Node.Tag == "Block").ToList();
+        var floors = blocks.Where(b => MathF.Abs(b.Max.Y) <= 0.05f).ToList();
+        var obstacles = blocks.Where(b => b.Max.Y > 0.3f).ToList();
+        void Place(string who, string x, string z)
+        {
+            if (!IsNumber(x) || !IsNumber(z)) return;
+            float px = float.Parse(x, CultureInfo.InvariantCulture), pz = float.Parse(z, CultureInfo.InvariantCulture);
+            static bool Inside(TemplateBox b, float x, float z, float margin) =>
+                x > b.Min.X - margin && x < b.Max.X + margin && z > b.Min.Z - margin && z < b.Max.Z + margin;
+            if (!floors.Any(f => Inside(f, px, pz, -Clearance)))
+                Problem($"{where}: {who} at ({x}, {z}) is not on the floor of {path}");
+            if (obstacles.FirstOrDefault(o => Inside(o, px, pz, Clearance)) is { Node: not null } hit)
+                Problem($"{where}: {who} at ({x}, {z}) stands in the \"{hit.Node.Name}\" of {path}");
+        }
+        if (playerPos.Length == 3) Place("the player", playerPos[0], playerPos[2]);
+        var xs = row.EnemyPosX.Split('_');
+        var zs = row.EnemyPosZ.Split('_');
+        for (int i = 0; i < Math.Min(enemies, Math.Min(xs.Length, zs.Length)); i++)
+            Place($"enemy {i + 1}", xs[i], zs[i]);
     }
 
     static bool IsNumber(string s) =>
