@@ -43,6 +43,23 @@ public sealed partial class ParticleSystem : Behaviour
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
     public int particleCount => mCount;
+
+    /// <summary>The live particles, for drawing without a copy.</summary>
+    internal ReadOnlySpan<Particle> ParticleSpan => mParticles.AsSpan(0, mCount);
+
+    /// <summary>Where a particle is in the world: local-space particles move with the emitter's full transform.</summary>
+    public Vector3 WorldPosition(in Particle p) =>
+        main.simulationSpace == ParticleSystemSimulationSpace.Local ? transform.TransformPoint(p.position) : p.position;
+
+    /// <summary>Factor the emitter's scale puts on particle sizes when drawn (its largest axis).</summary>
+    public float SizeScale
+    {
+        get
+        {
+            var s = Vector3.Abs(transform.lossyScale);
+            return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+    }
     public bool isPlaying => mPlaying && !mPaused;
     public bool isPaused => mPaused;
     public bool isEmitting => mPlaying && mEmitting && !mPaused;
@@ -69,6 +86,7 @@ public sealed partial class ParticleSystem : Behaviour
         if (useAutoRandomSeed) randomSeed = ParticleRandom.Hash(++sAutoSeed);
         mRandom = new ParticleRandom(randomSeed);
         if (gameObject.GetComponent<ParticleSystemRenderer>() is null) gameObject.AddComponent<ParticleSystemRenderer>();
+        if (gameObject.GetComponent<UIParticle>() is null && transform.parent?.GetComponentInParent<Canvas>() is not null) gameObject.AddComponent<UIParticle>();
     }
 
     protected internal override void OnEnable()

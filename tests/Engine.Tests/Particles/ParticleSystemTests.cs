@@ -327,6 +327,37 @@ public sealed class ParticleSystemTests : EngineTest
         Assert.Equal(4, ps.particleCount);
     }
 
+    [Fact]
+    public void System_UnderACanvas_DrawsOnTheCanvas_AndElsewhereAsABlendedWorldRenderer()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var template = GameObject.CreateTemplate("coins");
+        template.AddComponent<ParticleSystem>();
+        var onCanvas = EngineObject.Instantiate(template, canvas.transform).GetComponent<ParticleSystem>()!;
+        var inWorld = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+
+        Assert.NotNull(onCanvas.GetComponent<UIParticle>());
+        Assert.False(onCanvas.GetComponent<UIParticle>()!.raycastTarget);
+        Assert.Null(inWorld.GetComponent<UIParticle>());
+        var r = inWorld.GetComponent<ParticleSystemRenderer>()!;
+        Assert.True(r.sharedMaterial!.IsTransparent);
+        Assert.Equal(ShadowCastingMode.Off, r.shadowCastingMode);
+    }
+
+    [Fact]
+    public void RendererBounds_EncloseTheParticlesInTheWorld()
+    {
+        var ps = NewSystem(p => { p.main.startSpeed = 0f; p.main.startSize = 2f; });
+        ps.transform.position = new Vector3(10, 0, 0);
+        ps.Emit(1);
+        var buf = Live(ps);
+        buf[0].position = new Vector3(0, 3, 0);
+        ps.SetParticles(buf);
+        var b = ps.GetComponent<ParticleSystemRenderer>()!.bounds;
+        Assert.Equal(new Vector3(10, 3, 0), b.center);
+        Assert.Equal(1f, b.extents.X, 4);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
