@@ -16,6 +16,7 @@ public static class EngineRuntime
         Time.Reset();
         TweenManager.Reset();
         ParticleSystem.Reset();
+        VideoPlayer.Reset();
         InstallSubsystems();
     }
 
