@@ -17,6 +17,7 @@ public static class EngineRuntime
         TweenManager.Reset();
         ParticleSystem.Reset();
         VideoPlayer.Reset();
+        Highlighter.Reset();
         InstallSubsystems();
     }
 
