@@ -15,6 +15,11 @@ public static class EngineRuntime
         World.Reset();
         Time.Reset();
         TweenManager.Reset();
+        Resources.Reset();
+        SceneManager.Reset();
+        Physics.Reset();
+        AnimatorSystem.Reset();
+        PresentationRuntime.Reset();
         ParticleSystem.Reset();
         VideoPlayer.Reset();
         Highlighter.Reset();
@@ -25,7 +30,11 @@ public static class EngineRuntime
     internal static void InstallSubsystems()
     {
         TweenManager.Install();
+        SceneManager.Install();
+        Physics.Install();
+        AnimatorSystem.Install();
         ParticleSystem.Install();
+        PresentationRuntime.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
 

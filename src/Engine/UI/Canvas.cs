@@ -52,7 +52,7 @@ public sealed class Canvas : Behaviour
         var rt = rectTransform;
         var cam = renderMode == RenderMode.ScreenSpaceCamera ? worldCamera : null;
         if (renderMode == RenderMode.WorldSpace) return;
-        var px = cam is not null ? cam.pixelRect : new Rect(0, 0, ScreenMetrics.Width, ScreenMetrics.Height);
+        var px = cam is not null ? cam.pixelRect : new Rect(0, 0, Screen.width, Screen.height);
         if (scaler is not null && scaler.isActiveAndEnabled) scaleFactor = scaler.ComputeScaleFactor(px.size);
         var size = px.size / scaleFactor;
         rt.anchorMin = rt.anchorMax = Vector2.Zero;

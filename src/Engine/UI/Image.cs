@@ -4,7 +4,8 @@ namespace Slowfire.Engine;
 
 /// <summary>
 /// A sprite (or plain colour) in a rect: stretched (Simple, Tiled draws as Simple), nine-sliced by the sprite's border
-/// (Sliced), or partly drawn by <see cref="fillAmount"/> (Filled: horizontal, vertical or radial).
+/// (Sliced), or partly drawn by <see cref="fillAmount"/> (Filled: horizontal, vertical or radial; a horizontal or
+/// vertical fill of a bordered sprite is sliced so its ends keep their shape).
 /// </summary>
 public class Image : Graphic
 {
@@ -111,7 +112,9 @@ public class Image : Graphic
                 float a0 = fromEnd ? 1 - f : 0, a1 = fromEnd ? 1 : f;
                 var min = horizontal ? new Vector2(Mathx.Lerp(r.xMin, r.xMax, a0), r.yMin) : new Vector2(r.xMin, Mathx.Lerp(r.yMin, r.yMax, a0));
                 var max = horizontal ? new Vector2(Mathx.Lerp(r.xMin, r.xMax, a1), r.yMax) : new Vector2(r.xMax, Mathx.Lerp(r.yMin, r.yMax, a1));
-                mesh.AddQuad(min, max, Uv(r, uv, min), Uv(r, uv, max), color);
+                // A bordered sprite keeps its ends: the filled part is drawn sliced, so a rounded bar stays rounded.
+                if (hasBorder) Sliced(mesh, Rect.MinMaxRect(min.X, min.Y, max.X, max.Y), activeSprite!, uv);
+                else mesh.AddQuad(min, max, Uv(r, uv, min), Uv(r, uv, max), color);
                 break;
             }
             default:
