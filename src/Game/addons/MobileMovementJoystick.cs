@@ -56,7 +56,8 @@ public sealed class MobileMovementJoystick : Behaviour, IPointerDownHandler, IPo
     {
         if (!isDragging || movementController is null) return;
         var p = PointerPosition();
-        var d = Mathx.ClampMagnitude(new Vector3(p.X, p.Y, 0f) - startDragPosition, movementRange);
+        // Measured in the screen plane: the stick's own depth must not eat into its travel.
+        var d = Mathx.ClampMagnitude(new Vector2(p.X - startDragPosition.X, p.Y - startDragPosition.Y), movementRange);
         var knob = startDragPosition + new Vector3(useAxisX ? d.X : 0f, useAxisY ? d.Y : 0f, 0f);
         movementController.position = knob;
         if (movementRange == 0) return;
