@@ -53,6 +53,7 @@ public static class ShowcaseScene
         miniGo.transform.rotation = Quat.Euler(90, 0, 0);
 
         ShowcaseCanvas.Build(mini, sphere.transform);
+        Fx.FxShowcase.Build(cam);
     }
 
     private static GameObject Shape(string name, PrimitiveType type, Vector3 position, Vector3 euler, Vector3 scale, Engine.Color color, float smoothness, bool castShadow = true)

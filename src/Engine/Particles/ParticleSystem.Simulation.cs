@@ -18,9 +18,11 @@ public sealed partial class ParticleSystem
 
     private void Age(float dt)
     {
+        // In the world gravity is the world's; on a canvas it is in the system's own (canvas) units.
         var gravity = Gravity * main.gravityModifier;
-        if (main.simulationSpace == ParticleSystemSimulationSpace.Local && gravity != Vector3.Zero)
-            gravity = transform.InverseTransformVector(gravity);
+        bool local = main.simulationSpace == ParticleSystemSimulationSpace.Local;
+        if (gravity != Vector3.Zero && local != IsOnCanvas)
+            gravity = local ? transform.InverseTransformVector(gravity) : transform.TransformVector(gravity);
         int kept = 0;
         for (int i = 0; i < mCount; i++)
         {

@@ -9,7 +9,8 @@ namespace Slowfire.Engine;
 /// canvas when the system sits under a canvas. Simulated once per frame after Update, on scaled time unless
 /// <see cref="MainModule.useUnscaledTime"/>. Each step first ages and moves the particles alive, then emits
 /// the new ones at their start values. Play, Stop, Clear, Pause and IsAlive act on child systems too unless asked not to.
-/// The transform's scale scales the shape, local-space positions and, at draw time, particle sizes.
+/// The transform's scale scales the shape, local-space positions and, at draw time, particle sizes. On a canvas,
+/// gravity (<see cref="MainModule.gravityModifier"/> × 9.81) is in the system's own units, so effects are tuned in canvas units.
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
@@ -50,6 +51,9 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Where a particle is in the world: local-space particles move with the emitter's full transform.</summary>
     public Vector3 WorldPosition(in Particle p) =>
         main.simulationSpace == ParticleSystemSimulationSpace.Local ? transform.TransformPoint(p.position) : p.position;
+
+    /// <summary>Whether the system is drawn on a canvas (it has an enabled <see cref="UIParticle"/>).</summary>
+    public bool IsOnCanvas => GetComponent<UIParticle>() is { enabled: true };
 
     /// <summary>Factor the emitter's scale puts on particle sizes when drawn (its largest axis).</summary>
     public float SizeScale

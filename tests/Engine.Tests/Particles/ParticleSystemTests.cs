@@ -345,6 +345,22 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void Gravity_OnACanvas_IsInTheSystemsOwnUnits()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        canvas.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var template = GameObject.CreateTemplate("coins");
+        var src = template.AddComponent<ParticleSystem>();
+        src.main.startSpeed = 0f;
+        src.main.gravityModifier = 10f;
+        src.emission.rateOverTime = 0f;
+        var ps = EngineObject.Instantiate(template, canvas.transform).GetComponent<ParticleSystem>()!;
+        ps.Emit(1);
+        Frames(10, Dt);
+        Assert.Equal(-98.1f, Live(ps)[0].velocity.Y, 2);
+    }
+
+    [Fact]
     public void RendererBounds_EncloseTheParticlesInTheWorld()
     {
         var ps = NewSystem(p => { p.main.startSpeed = 0f; p.main.startSize = 2f; });
