@@ -16,7 +16,7 @@ public static class FxShowcase
         camera.gameObject.AddComponent<HighlightingRenderer>();
         if (GameObject.Find("Capsule") is { } outlined) Outline(outlined);
         Sparks(new Vector3(1.15f, 0.45f, 0.1f));
-        Smoke(new Vector3(-1.7f, 1.3f, 0.2f));
+        Smoke(new Vector3(-2.3f, 0.5f, 2.6f));
         if (EngineObject.FindObjectOfType<Canvas>() is { } canvas) Coins(canvas);
     }
 
