@@ -15,6 +15,10 @@ public static class EngineRuntime
         World.Reset();
         Time.Reset();
         TweenManager.Reset();
+        Resources.Reset();
+        SceneManager.Reset();
+        Physics.Reset();
+        AnimatorSystem.Reset();
         PresentationRuntime.Reset();
         InstallSubsystems();
     }
@@ -23,6 +27,9 @@ public static class EngineRuntime
     internal static void InstallSubsystems()
     {
         TweenManager.Install();
+        SceneManager.Install();
+        Physics.Install();
+        AnimatorSystem.Install();
         PresentationRuntime.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
