@@ -15,9 +15,12 @@ internal static class HostProcess
     public static string? WindowUnavailableReason =>
         HasDisplay || XvfbRun is not null ? null : "no DISPLAY and no xvfb-run: the window tests need a screen (install xvfb or run under xvfb-run)";
 
-    public static (int exitCode, string output) Run(bool window, params string[] args)
+    public static (int exitCode, string output) Run(bool window, params string[] args) => Run(window, new Dictionary<string, string>(), args);
+
+    public static (int exitCode, string output) Run(bool window, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (window && !HasDisplay)
         {
             psi.FileName = XvfbRun!;

@@ -78,6 +78,18 @@ public sealed class WindowTests : IDisposable
         Assert.All(faces, p => { var c = shot.At((int)p.X, (int)p.Y); Assert.True(c.R > c.G + 30 && c.R > c.B + 30, $"the cube is not where the camera puts it ({c})"); });
     }
 
+    /// <summary>An ALSA null device (set up through the child's HOME) lets the real sound path run: device, music stream, effects.</summary>
+    [WindowFact]
+    public void Showcase_WithNullSoundDevice_PlaysThroughTheDevice()
+    {
+        var home = Path.Combine(mDir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var (code, output) = HostProcess.Run(true, new Dictionary<string, string> { ["HOME"] = home }, "--frames", "90", "--data-dir", Path.Combine(mDir, "data"));
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("no sound device", output);
+    }
+
     private static float Luma(Raylib_cs.Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     /// <summary>Builds the Showcase headless to find where the cube's visible face centres and the title land (top-left pixels for faces, bottom-left rect for the title).</summary>

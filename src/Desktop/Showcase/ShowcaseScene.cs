@@ -18,6 +18,10 @@ public static class ShowcaseScene
     public static void Build()
     {
         RenderSettings.ambientLight = new Engine.Color(0.36f, 0.39f, 0.47f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Engine.Color(0.80f, 0.87f, 0.93f);
+        RenderSettings.fogStartDistance = 12f;
+        RenderSettings.fogEndDistance = 24f;
 
         var camGo = new GameObject("MainCamera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -51,6 +55,14 @@ public static class ShowcaseScene
         miniCam.targetTexture = mini;
         miniGo.transform.position = new Vector3(0, 10, 0.3f);
         miniGo.transform.rotation = Quat.Euler(90, 0, 0);
+
+        var music = camGo.AddComponent<AudioSource>();
+        music.playOnAwake = false;
+        music.loop = true;
+        music.volume = 0.35f;
+        music.clip = Resources.Load<AudioClip>("Sounds/music_loop");
+        music.Play();
+        camGo.AddComponent<AudioListener>();
 
         ShowcaseCanvas.Build(mini, sphere.transform);
     }
