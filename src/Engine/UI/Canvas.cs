@@ -72,17 +72,20 @@ public sealed class Canvas : Behaviour
         rt.position = cam.transform.position + cam.transform.forward * planeDistance;
     }
 
-    /// <summary>Maps canvas-local points (x, y) to screen pixels (bottom-left origin); false when no camera shows it.</summary>
-    public bool TryGetCanvasToScreen(out Matrix3x2 m)
+    /// <summary>
+    /// Maps canvas-local points (x, y) to screen pixels (bottom-left origin) as <paramref name="camera"/> (default: the
+    /// event camera) sees them; false when no camera shows it.
+    /// </summary>
+    public bool TryGetCanvasToScreen(out Matrix3x2 m, Camera? camera = null)
     {
         var t = transform;
-        if (EventCamera is null)
+        var cam = renderMode == RenderMode.ScreenSpaceOverlay ? null : camera ?? EventCamera;
+        if (cam is null)
         {
             var w = t.localToWorldMatrix;
             m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42);
             return renderMode != RenderMode.WorldSpace;
         }
-        var cam = EventCamera;
         const float k = 100f;
         var o = cam.WorldToScreenPoint(t.TransformPoint(Vector3.Zero));
         var x = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(k, 0, 0)));
