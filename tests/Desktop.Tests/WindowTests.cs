@@ -98,7 +98,8 @@ public sealed class WindowTests : IDisposable
         EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-window-tests", Guid.NewGuid().ToString("N")));
         Screen.width = w;
         Screen.height = h;
-        Assert.True(SceneTable.TryBuild("Showcase"));
+        SceneTable.Register();
+        Assert.NotNull(SceneManager.LoadScene("Showcase"));
         GameLoop.Step(1f / 60f);
         var cam = Camera.main!;
         var rot = Quat.Euler(0, ShowcaseScene.CubeYaw, 0);
