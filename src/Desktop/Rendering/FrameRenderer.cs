@@ -91,7 +91,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        float aspect = vw / (float)vh;
+        float aspect = cam.aspect;
         Rlgl.MultMatrixf(cam.orthographic
             ? RaylibSpace.Orthographic(cam.orthographicSize, aspect, cam.nearClipPlane, cam.farClipPlane)
             : RaylibSpace.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane));
@@ -111,13 +111,14 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, tw, th);
 
-        // Canvases this camera shows: camera canvases on it, world-space canvases it is the event camera of.
+        // Canvases this camera shows: camera canvases on it; world-space canvases whose camera it is, or, for those
+        // without one, when their layer is in its culling mask.
         var toTarget = new Matrix3x2(scale, 0, 0, -scale, 0, th);
         foreach (var c in UIDrawList.Canvases())
         {
             bool mine = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera == cam
-                : c.renderMode == RenderMode.WorldSpace && c.EventCamera == cam && (cam.cullingMask & (1 << c.gameObject.layer)) != 0;
-            if (mine) Canvases.DrawCanvas(c, toTarget);
+                : c.renderMode == RenderMode.WorldSpace && (c.worldCamera is not null ? c.worldCamera == cam : (cam.cullingMask & (1 << c.gameObject.layer)) != 0);
+            if (mine) Canvases.DrawCanvas(c, toTarget, cam);
         }
     }
 

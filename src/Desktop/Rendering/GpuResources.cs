@@ -108,8 +108,9 @@ internal sealed unsafe class GpuResources : IDisposable
                 t = Raylib.LoadTextureFromImage(img);
             }
         }
-        if (tex.filterMode != FilterMode.Point) Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, tex.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+        bool mips = tex.mipChain && tex.filterMode != FilterMode.Point;
+        if (mips) Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, tex.filterMode == FilterMode.Point ? TextureFilter.Point : mips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, tex.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         var gt = new GpuTexture { Texture = t, Version = tex.imageVersion };
         tex.HostData = gt;

@@ -34,6 +34,26 @@ public sealed class CameraView
 
     public static Vector3 ToRaylib(Vector3 engine) => RaylibSpace.Point(engine);
 
+    /// <summary>
+    /// Where to draw <paramref name="t"/>: its world matrix, except under a moving dynamic body, which is drawn between
+    /// its last two physics poses by how far time has run into the next step, so slow motion stays smooth.
+    /// </summary>
+    public static Matrix4x4 WorldMatrix(Engine.Transform t)
+    {
+        var world = t.localToWorldMatrix;
+        var body = t.GetComponentInParent<Rigidbody>();
+        if (body is null || body.isKinematic || body.IsSleeping()) return world;
+        var bt = body.transform;
+        if (Vector3.DistanceSquared(bt.position, body.currentPosition) > 1e-8f) return world; // moved since the step: draw where it is
+        float f = GameLoop.FixedStepFraction;
+        var pos = Vector3.Lerp(body.previousPosition, body.currentPosition, f);
+        var rot = Quaternion.Slerp(body.previousRotation, body.currentRotation, f);
+        var bodyNow = bt.localToWorldMatrix;
+        if (!Matrix4x4.Invert(bodyNow, out var inv)) return world;
+        var drawn = Matrix4x4.CreateScale(bt.lossyScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        return world * inv * drawn;
+    }
+
     /// <summary>Draws an engine mesh with an engine material through the lit shader.</summary>
     public void DrawMesh(Engine.Mesh mesh, Engine.Material? material, Matrix4x4 localToWorld, Engine.Color tint) => Renderer.DrawMesh(mesh, material, localToWorld, tint);
 

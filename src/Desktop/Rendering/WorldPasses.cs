@@ -49,7 +49,7 @@ public sealed class MeshRendererDrawer : IRendererDrawer
     public void Draw(Renderer renderer, CameraView view)
     {
         var mr = (MeshRenderer)renderer;
-        if (mr.CurrentMesh is { } mesh) view.DrawMesh(mesh, mr.sharedMaterial, mr.transform.localToWorldMatrix, Engine.Color.white);
+        if (mr.CurrentMesh is { } mesh) view.DrawMesh(mesh, mr.sharedMaterial, CameraView.WorldMatrix(mr.transform), Engine.Color.white);
     }
 }
 
