@@ -33,7 +33,6 @@ public sealed class VideoPlayer : Behaviour
     [NotCloned] private VideoInfo? mInfo;
     [NotCloned] private VideoDecoder? mDecoder;
     [NotCloned] private Texture2D? mTexture;
-    [NotCloned] private byte[]? mDisplay;
     [NotCloned] private bool mPrepared, mPlaying, mPaused, mWantPlay, mPlaceholder;
     [NotCloned] private double mTime;
     [NotCloned] private long mShown;
@@ -203,9 +202,10 @@ public sealed class VideoPlayer : Behaviour
 
     private void Present(byte[] frame)
     {
-        if (mDisplay is null || mDisplay.Length != frame.Length) mDisplay = new byte[frame.Length];
-        Buffer.BlockCopy(frame, 0, mDisplay, 0, frame.Length);
-        mTexture!.SetPixelsFromHost(mDisplay);
+        var tex = mTexture!;
+        if (tex.Pixels is { } pixels && pixels.Length == frame.Length) Buffer.BlockCopy(frame, 0, pixels, 0, frame.Length);
+        else tex.SetPixelData(frame);
+        tex.Apply();
     }
 
     private void ShowPlaceholder(string reason)
@@ -216,8 +216,8 @@ public sealed class VideoPlayer : Behaviour
         mShown = mPlaying ? 1 : mShown;
         int w = targetTexture?.width ?? PlaceholderWidth, h = targetTexture?.height ?? PlaceholderHeight;
         mTexture = NewTexture(w, h);
-        mDisplay = VideoPlaceholder.Frame(w, h);
-        mTexture.SetPixelsFromHost(mDisplay);
+        mTexture.SetPixelData(VideoPlaceholder.Frame(w, h));
+        mTexture.Apply();
         Log.Warning($"VideoPlayer {name}: showing a still picture ({reason})");
         errorReceived?.Invoke(this, reason);
     }

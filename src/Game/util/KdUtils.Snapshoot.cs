@@ -15,7 +15,7 @@ public static partial class KdUtils
         ArgumentNullException.ThrowIfNull(camera);
         if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(w <= 0 ? nameof(w) : nameof(h), "snapshot size must be positive");
         var rt = RenderTexture.GetTemporary(w, h, 24);
-        var texture = new Texture2D(w, h) { name = "Snapshoot" };
+        var texture = new Texture2D(w, h, TextureFormat.ARGB32, false) { name = "Snapshoot" };
 
         var cameraTarget = camera.targetTexture;
         camera.targetTexture = rt;
@@ -26,7 +26,7 @@ public static partial class KdUtils
         RenderTexture.active = rt;
         try
         {
-            GraphicsHost.Current?.ReadPixels(texture, new Rect(0, 0, w, h), 0, 0);
+            texture.ReadPixels(new Rect(0, 0, w, h), 0, 0);
             texture.Apply();
         }
         finally
