@@ -374,6 +374,34 @@ public sealed class ParticleSystemTests : EngineTest
         Assert.Equal(1f, b.extents.X, 4);
     }
 
+    [Fact]
+    public void Template_SetsModulesByName_AndKeepsTheDefaultsItDoesNotName()
+    {
+        const string json = """
+            { "name": "gold", "components": [
+              { "type": "ParticleSystem",
+                "main": { "duration": 2, "loop": false, "startLifetime": { "mode": "TwoConstants", "constantMin": 1, "constantMax": 1.5 },
+                          "startColor": { "color": "#FFD040FF" }, "simulationSpace": "World" },
+                "emission": { "rateOverTime": { "constant": 0 }, "bursts": [ { "time": 0, "count": { "constant": 25 } } ] },
+                "shape": { "shapeType": "Circle", "radius": 40 },
+                "sizeOverLifetime": { "enabled": true, "size": { "mode": "Curve", "curve": { "keys": [ { "time": 0, "value": 1 }, { "time": 1, "value": 0.2 } ] } } } },
+              { "type": "ParticleSystemRenderer", "blendMode": "Additive" } ] }
+            """;
+        var template = TemplateReader.ReadTemplate(json, "Effect/gold/gold")!;
+        var ps = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        Frames(1, Dt);
+        Assert.Equal(25, ps.particleCount);
+        Assert.False(ps.main.loop);
+        Assert.Equal(ParticleSystemSimulationSpace.World, ps.main.simulationSpace);
+        Assert.Equal(1000, ps.main.maxParticles);
+        Assert.All(Live(ps), p => Assert.InRange(p.startLifetime, 1f, 1.5f));
+        Assert.All(Live(ps), p => { Assert.InRange(p.position.Length(), 0f, 40.001f); Assert.Equal(0f, p.position.Z); });
+        Assert.Equal(new Color(1f, 0xD0 / 255f, 0x40 / 255f, 1f), Live(ps)[0].startColor);
+        var size = ps.sizeOverLifetime.size;
+        Assert.Equal(0.2f, size.Evaluate(1f), 4);   // the curve's multiplier keeps its default of 1
+        Assert.Equal(ParticleBlendMode.Additive, ps.GetComponent<ParticleSystemRenderer>()!.blendMode);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
