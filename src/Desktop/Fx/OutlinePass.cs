@@ -10,7 +10,7 @@ namespace Slowfire.Desktop.Fx;
 /// grown by a few screen pixels in a flat colour (a faint wide halo, then the rim), tested against depth but not
 /// writing it, and then the mesh itself is drawn over it, so only the rim around its silhouette stays. Vertices
 /// grow away from the mesh's centre on screen, so split edges (cube corners) stay closed. Runs after the shadows
-/// so they do not darken the rim.
+/// so they do not darken the rim. Meshes are placed as the mesh drawer places them (between physics poses).
 /// </summary>
 [DrawPass]
 public sealed class OutlinePass : IWorldDrawPass, IDisposable
@@ -59,7 +59,8 @@ public sealed class OutlinePass : IWorldDrawPass, IDisposable
             foreach (var r in h.Renderers())
             {
                 if (!view.Sees(r.gameObject) || r.CurrentMesh is not { } mesh || view.Renderer.Gpu.Mesh(mesh) is not { } gpu) continue;
-                var model = RaylibSpace.Model(r.transform.localToWorldMatrix);
+                var world = CameraView.WorldMatrix(r.transform);
+                var model = RaylibSpace.Model(world);
                 Raylib.SetShaderValue(shader, mCentre, mesh.bounds.center, ShaderUniformDataType.Vec3);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
@@ -71,7 +72,7 @@ public sealed class OutlinePass : IWorldDrawPass, IDisposable
                 Raylib.EndBlendMode();
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.EnableDepthMask();
-                view.DrawMesh(mesh, r.sharedMaterial, r.transform.localToWorldMatrix, Engine.Color.white);
+                view.DrawMesh(mesh, r.sharedMaterial, world, Engine.Color.white);
             }
         }
     }

@@ -11,6 +11,10 @@ namespace Slowfire.Engine;
 /// the new ones at their start values. Play, Stop, Clear, Pause and IsAlive act on child systems too unless asked not to.
 /// The transform's scale scales the shape, local-space positions and, at draw time, particle sizes. On a canvas,
 /// gravity (<see cref="MainModule.gravityModifier"/> × 9.81) is in the system's own units, so effects are tuned in canvas units.
+/// In a template the modules are objects named like the fields, and unnamed settings keep their defaults:
+/// <c>{ "type": "ParticleSystem", "main": { "duration": 1, "loop": false, "startLifetime": { "constantMin": 0.5,
+/// "constantMax": 1, "mode": "TwoConstants" }, "startColor": { "color": "#FFD040FF" } }, "emission": { "rateOverTime":
+/// { "constant": 0 }, "bursts": [ { "time": 0, "count": { "constant": 20 } } ] }, "shape": { "shapeType": "Circle" } }</c>.
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
