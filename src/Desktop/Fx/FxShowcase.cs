@@ -83,6 +83,7 @@ public static class FxShowcase
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.36f);
         rt.anchoredPosition = Vector2.Zero;
         var ps = go.AddComponent<ParticleSystem>();
+        ps.main.scalingMode = ParticleSystemScalingMode.Hierarchy; // sized and flying in canvas units
         ps.main.duration = 1.5f;
         ps.main.startLifetime = new MinMaxCurve(0.9f, 1.4f);
         ps.main.startSpeed = new MinMaxCurve(260f, 420f);

@@ -19,8 +19,9 @@ public sealed class UIParticleDrawer : IGraphicDrawer
         var pr = ps.GetComponent<ParticleSystemRenderer>();
         if (pr is { enabled: false }) return;
         var m = view.LocalToTarget(item);
-        bool world = ps.main.simulationSpace == ParticleSystemSimulationSpace.World;
-        var toLocal = world ? ps.transform.worldToLocalMatrix : Matrix4x4.Identity;
+        // Positions and sizes go through the world into this object's local units, whatever the scaling mode.
+        var toLocal = ps.transform.worldToLocalMatrix;
+        float sizeToLocal = ps.SizeScale / MathF.Max(1e-6f, ParticleSystem.MaxAxis(ps.transform.lossyScale));
         var tint = (pr?.sharedMaterial?.color ?? Engine.Color.white) * ui.color;
         var (tex, uvMin, uvMax) = ParticleQuads.Picture(pr, t => view.GpuTexture(t));
 
@@ -29,9 +30,9 @@ public sealed class UIParticleDrawer : IGraphicDrawer
         Rlgl.SetTexture(tex);
         foreach (ref readonly var p in ps.ParticleSpan)
         {
-            float half = p.GetCurrentSize(ps) * 0.5f;
+            float half = p.GetCurrentSize(ps) * sizeToLocal * 0.5f;
             if (half <= 0f) continue;
-            var local = world ? Vector3.Transform(p.position, toLocal) : p.position;
+            var local = Vector3.Transform(ps.WorldPosition(p), toLocal);
             var centre = new Vector2(local.X, local.Y);
             float rad = p.rotation * Mathx.Deg2Rad, c = MathF.Cos(rad), s = MathF.Sin(rad);
             var rx = new Vector2(c, s) * half;

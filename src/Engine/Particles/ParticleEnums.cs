@@ -4,6 +4,13 @@ namespace Slowfire.Engine;
 public enum ParticleSystemSimulationSpace { Local, World }
 
 /// <summary>
+/// Which scale acts on a system: Hierarchy — the whole chain of transforms scales the shape, the local frame the
+/// particles move in and their size; Local — only the emitter's own scale does (its parents' is ignored);
+/// Shape — the full scale sizes the shape only, and particles move and are sized unscaled.
+/// </summary>
+public enum ParticleSystemScalingMode { Hierarchy, Local, Shape }
+
+/// <summary>
 /// The volume particles start in, in the emitter's frame: Point (the origin, any direction), Sphere and Hemisphere
 /// (+z half), Cone (base disc in the xy plane, opening along +z), Circle (a disc in the xy plane — the canvas plane —
 /// flying outward), Box (a box of <c>scale</c>, flying along +z).

@@ -24,6 +24,7 @@ public sealed partial class ParticleSystem
         /// <summary>Share of world gravity (0, −9.81, 0) applied to each particle.</summary>
         public float gravityModifier;
         public ParticleSystemSimulationSpace simulationSpace = ParticleSystemSimulationSpace.Local;
+        public ParticleSystemScalingMode scalingMode = ParticleSystemScalingMode.Local;
         public float simulationSpeed = 1f;
         /// <summary>Simulate on real time, so the effect runs on while the game is slowed or paused.</summary>
         public bool useUnscaledTime;

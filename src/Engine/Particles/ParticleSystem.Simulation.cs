@@ -22,7 +22,11 @@ public sealed partial class ParticleSystem
         var gravity = Gravity * main.gravityModifier;
         bool local = main.simulationSpace == ParticleSystemSimulationSpace.Local;
         if (gravity != Vector3.Zero && local != IsOnCanvas)
-            gravity = local ? transform.InverseTransformVector(gravity) : transform.TransformVector(gravity);
+        {
+            var frame = SimulationToWorld;
+            if (local) frame = Matrix4x4.Invert(frame, out var inv) ? inv : Matrix4x4.Identity;
+            gravity = Vector3.TransformNormal(gravity, frame);
+        }
         int kept = 0;
         for (int i = 0; i < mCount; i++)
         {
@@ -103,10 +107,13 @@ public sealed partial class ParticleSystem
         EnsureCapacity(mCount + count);
         float cycleT = mTime / MathF.Max(main.duration, 0.0001f);
         bool world = main.simulationSpace == ParticleSystemSimulationSpace.World;
-        var toWorld = world ? transform.localToWorldMatrix : Matrix4x4.Identity;
+        var toWorld = world ? SimulationToWorld : Matrix4x4.Identity;
+        // In Shape mode the whole scale still sizes the shape, though particles then move unscaled.
+        var shapeScale = main.scalingMode == ParticleSystemScalingMode.Shape ? transform.lossyScale : Vector3.One;
         for (int i = 0; i < count; i++)
         {
             var (pos, dir) = SampleShape();
+            pos *= shapeScale;
             float life = MathF.Max(main.startLifetime.Evaluate(cycleT, mRandom.Next01()), 0.0001f);
             var vel = dir * main.startSpeed.Evaluate(cycleT, mRandom.Next01());
             if (world)

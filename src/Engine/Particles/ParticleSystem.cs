@@ -9,7 +9,7 @@ namespace Slowfire.Engine;
 /// canvas when the system sits under a canvas. Simulated once per frame after Update, on scaled time unless
 /// <see cref="MainModule.useUnscaledTime"/>. Each step first ages and moves the particles alive, then emits
 /// the new ones at their start values. Play, Stop, Clear, Pause and IsAlive act on child systems too unless asked not to.
-/// The transform's scale scales the shape, local-space positions and, at draw time, particle sizes. On a canvas,
+/// Which scale acts on the shape, the local frame and particle sizes is <see cref="MainModule.scalingMode"/>. On a canvas,
 /// gravity (<see cref="MainModule.gravityModifier"/> × 9.81) is in the system's own units, so effects are tuned in canvas units.
 /// In a template the modules are objects named like the fields, and unnamed settings keep their defaults:
 /// <c>{ "type": "ParticleSystem", "main": { "duration": 1, "loop": false, "startLifetime": { "constantMin": 0.5,
@@ -52,22 +52,43 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>The live particles, for drawing without a copy.</summary>
     internal ReadOnlySpan<Particle> ParticleSpan => mParticles.AsSpan(0, mCount);
 
-    /// <summary>Where a particle is in the world: local-space particles move with the emitter's full transform.</summary>
+    /// <summary>
+    /// The frame local-space particles move in, and new particles are placed through, as a local-to-world matrix:
+    /// the emitter's pose with the scale its <see cref="MainModule.scalingMode"/> lets act.
+    /// </summary>
+    public Matrix4x4 SimulationToWorld
+    {
+        get
+        {
+            var t = transform;
+            if (main.scalingMode == ParticleSystemScalingMode.Hierarchy) return t.localToWorldMatrix;
+            var pose = Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
+            return main.scalingMode == ParticleSystemScalingMode.Local ? Matrix4x4.CreateScale(t.localScale) * pose : pose;
+        }
+    }
+
+    /// <summary>Where a particle is in the world.</summary>
     public Vector3 WorldPosition(in Particle p) =>
-        main.simulationSpace == ParticleSystemSimulationSpace.Local ? transform.TransformPoint(p.position) : p.position;
+        main.simulationSpace == ParticleSystemSimulationSpace.Local ? Vector3.Transform(p.position, SimulationToWorld) : p.position;
+
+    /// <summary>Factor the scale puts on particle sizes when drawn (the largest axis of the scale that acts).</summary>
+    public float SizeScale => main.scalingMode switch
+    {
+        ParticleSystemScalingMode.Hierarchy => MaxAxis(transform.lossyScale),
+        ParticleSystemScalingMode.Local => MaxAxis(transform.localScale),
+        _ => 1f,
+    };
+
+    internal static float MaxAxis(Vector3 v)
+    {
+        v = Vector3.Abs(v);
+        return MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+    }
 
     /// <summary>Whether the system is drawn on a canvas (it has an enabled <see cref="UIParticle"/>).</summary>
     public bool IsOnCanvas => GetComponent<UIParticle>() is { enabled: true };
 
-    /// <summary>Factor the emitter's scale puts on particle sizes when drawn (its largest axis).</summary>
-    public float SizeScale
-    {
-        get
-        {
-            var s = Vector3.Abs(transform.lossyScale);
-            return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        }
-    }
+
     public bool isPlaying => mPlaying && !mPaused;
     public bool isPaused => mPaused;
     public bool isEmitting => mPlaying && mEmitting && !mPaused;

@@ -178,6 +178,40 @@ public sealed class ParticleSystemTests : EngineTest
         Assert.Equal(expectedWorldX, world.X, 4);
     }
 
+    [Theory]
+    [InlineData(ParticleSystemScalingMode.Hierarchy, 6f)]
+    [InlineData(ParticleSystemScalingMode.Local, 2f)]
+    [InlineData(ParticleSystemScalingMode.Shape, 1f)]
+    public void ScalingMode_DecidesWhichScaleMovesAndSizesLocalParticles(ParticleSystemScalingMode mode, float scale)
+    {
+        var parent = new GameObject("parent");
+        parent.transform.localScale = new Vector3(3, 3, 3);
+        var ps = NewSystem(p => p.main.scalingMode = mode);
+        ps.transform.SetParent(parent.transform, false);
+        ps.transform.localScale = new Vector3(2, 2, 2);
+        ps.transform.position = new Vector3(10, 0, 0);
+        var one = new[] { new Particle { position = new Vector3(1, 0, 0), remainingLifetime = 1, startLifetime = 1, startSize = 1 } };
+        ps.SetParticles(one);
+        Assert.Equal(10f + scale, ps.WorldPosition(Live(ps)[0]).X, 4);
+        Assert.Equal(scale, ps.SizeScale, 4);
+    }
+
+    [Fact]
+    public void LocalScaling_UnderAScaledParent_PutsTheUnscaledLocalPointOfATargetOnIt()
+    {
+        // What a component pulling particles to a target computes: its world point in this object's local frame,
+        // times the object's lossy scale. Under the default scaling that lands on the target.
+        var canvas = new GameObject("canvas");
+        canvas.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        var ps = NewSystem();
+        ps.transform.SetParent(canvas.transform, false);
+        ps.transform.SetPositionAndRotation(new Vector3(100, 50, 0), Quat.Euler(0, 0, 30));
+        var target = new Vector3(400, 700, 0);
+        var p = Vector3.Transform(target, ps.transform.worldToLocalMatrix) * ps.transform.lossyScale;
+        ps.SetParticles(new[] { new Particle { position = p, remainingLifetime = 1, startLifetime = 1 } });
+        Assert.Equal(target, ps.WorldPosition(Live(ps)[0]), new ToleranceComparer(1e-3f));
+    }
+
     [Fact]
     public void WorldSpace_StartsParticlesAtTheEmittersPose_AndFliesAlongItsForward()
     {
