@@ -16,6 +16,9 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private const int MaxTargetSize = 4096;
     private RenderTexture2D mFrame;
     private int mFrameW, mFrameH;
+    private readonly ShadowMap? mShadowMap;
+    private readonly Raylib_cs.Material mDepthMaterial;
+    private bool mDrawingShadowCasters;
 
     public FrameRenderer(string? uiFont)
     {
@@ -26,7 +29,12 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Canvases = new CanvasRenderer(this);
         TextMetrics.Current = new RaylibTextMetrics(Fonts);
         GraphicsHost.Current = this;
+        mShadowMap = ShadowMap.TryCreate();
+        mDepthMaterial = Raylib.LoadMaterialDefault();
     }
+
+    /// <summary>Whether this frame's sun shadows come from the shadow map (else the blob pass draws them).</summary>
+    public bool ShadowsMapped { get; private set; }
 
     public DrawRegistry Registry { get; }
     public GpuResources Gpu { get; }
@@ -40,6 +48,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     /// <summary>Draws the game view of <paramref name="width"/>×<paramref name="height"/> pixels into the off-screen frame.</summary>
     public void RenderFrame(int width, int height)
     {
+        RenderShadows();
         foreach (var cam in Camera.InDrawOrder().ToArray())
             if (cam.targetTexture is { } rt) RenderIntoTexture(cam, rt);
 
@@ -61,6 +70,28 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         foreach (var pass in Registry.ScreenPasses) Guard(pass, () => pass.Draw(screen));
         Raylib.EndTextureMode();
         Fonts.EndFrame();
+    }
+
+    private void RenderShadows()
+    {
+        var sun = Light.Sun;
+        var focus = Camera.main ?? Camera.InDrawOrder().FirstOrDefault(c => c.targetTexture is null);
+        ShadowsMapped = mShadowMap is not null && sun is not null && sun.shadows != LightShadows.None && focus is not null;
+        if (!ShadowsMapped)
+        {
+            Lit.SetShadow(null, 0f);
+            return;
+        }
+        var view = new CameraView(this, focus!, RaylibSpace.Point(focus!.transform.position), ShadowMap.Size, ShadowMap.Size, 1f) { IsShadowPass = true };
+        mShadowMap!.Render(sun!, focus, () =>
+        {
+            mDrawingShadowCasters = true;
+            foreach (var r in Renderer.Active.ToArray())
+                if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent != true)
+                    Guard(r, () => Registry.DrawerFor(r)?.Draw(r, view));
+            mDrawingShadowCasters = false;
+        });
+        Lit.SetShadow(mShadowMap.LightViewProjection, sun!.shadowStrength);
     }
 
     /// <summary>Puts the frame onto the window inside <paramref name="area"/> (top-left window pixels).</summary>
@@ -101,6 +132,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Rlgl.EnableDepthTest();
         var eye = RaylibSpace.Point(cam.transform.position);
         Lit.SetScene(eye, Light.Sun);
+        if (ShadowsMapped) mShadowMap!.Bind();
         var view = new CameraView(this, cam, eye, tw, th, scale);
         foreach (var pass in Registry.WorldPasses) Guard(pass, () => pass.Draw(view));
         Rlgl.DrawRenderBatchActive();
@@ -151,15 +183,20 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    internal unsafe void DrawMesh(Engine.Mesh mesh, Engine.Material? material, Matrix4x4 localToWorld, Engine.Color tint)
+    internal unsafe void DrawMesh(Engine.Mesh mesh, Engine.Material? material, Matrix4x4 localToWorld, Engine.Color tint, bool receiveShadows)
     {
         if (Gpu.Mesh(mesh) is not { } gpuMesh) return;
+        if (mDrawingShadowCasters)
+        {
+            Raylib.DrawMesh(gpuMesh, mDepthMaterial, RaylibSpace.Model(localToWorld));
+            return;
+        }
         var tex = Gpu.Texture(material?.mainTexture)?.texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var mat = Lit.Material;
         var (r, g, b, a) = ((material?.color ?? Engine.Color.white) * tint).ToBytes();
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        Lit.SetSurface(material);
+        Lit.SetSurface(material, receiveShadows);
         Raylib.DrawMesh(gpuMesh, mat, RaylibSpace.Model(localToWorld));
     }
 
@@ -200,6 +237,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     {
         if (GraphicsHost.Current == this) GraphicsHost.Current = null;
         foreach (var p in Registry.WorldPasses.OfType<IDisposable>()) p.Dispose();
+        mShadowMap?.Dispose();
         if (mFrameW > 0) Raylib.UnloadRenderTexture(mFrame);
         Fonts.Dispose();
         Lit.Dispose();

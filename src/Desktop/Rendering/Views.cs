@@ -29,6 +29,9 @@ public sealed class CameraView
     public DrawRegistry Registry => Renderer.Registry;
     public Light? Sun => Light.Sun;
 
+    /// <summary>True while shadow casters are drawn into the sun's shadow map (only depth counts; effects may skip it).</summary>
+    public bool IsShadowPass { get; init; }
+
     /// <summary>Whether the camera draws objects on <paramref name="go"/>'s layer.</summary>
     public bool Sees(GameObject go) => (Camera.cullingMask & (1 << go.layer)) != 0;
 
@@ -54,8 +57,9 @@ public sealed class CameraView
         return world * inv * drawn;
     }
 
-    /// <summary>Draws an engine mesh with an engine material through the lit shader.</summary>
-    public void DrawMesh(Engine.Mesh mesh, Engine.Material? material, Matrix4x4 localToWorld, Engine.Color tint) => Renderer.DrawMesh(mesh, material, localToWorld, tint);
+    /// <summary>Draws an engine mesh with an engine material through the lit shader (into the shadow map during the shadow pass).</summary>
+    public void DrawMesh(Engine.Mesh mesh, Engine.Material? material, Matrix4x4 localToWorld, Engine.Color tint, bool receiveShadows = true) =>
+        Renderer.DrawMesh(mesh, material, localToWorld, tint, receiveShadows);
 
     /// <summary>The GPU texture of an engine texture (null when it cannot be made).</summary>
     public Texture2D? GpuTexture(Engine.Texture? texture) => Renderer.Gpu.Texture(texture)?.texture;
