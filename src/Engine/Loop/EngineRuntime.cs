@@ -19,6 +19,7 @@ public static class EngineRuntime
         SceneManager.Reset();
         Physics.Reset();
         AnimatorSystem.Reset();
+        Gizmos.Reset();
         PresentationRuntime.Reset();
         InstallSubsystems();
     }
