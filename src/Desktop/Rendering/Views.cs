@@ -48,9 +48,7 @@ public sealed class CameraView
         if (body is null || body.isKinematic || body.IsSleeping()) return world;
         var bt = body.transform;
         if (Vector3.DistanceSquared(bt.position, body.currentPosition) > 1e-8f) return world; // moved since the step: draw where it is
-        float f = GameLoop.FixedStepFraction;
-        var pos = Vector3.Lerp(body.previousPosition, body.currentPosition, f);
-        var rot = Quaternion.Slerp(body.previousRotation, body.currentRotation, f);
+        body.GetInterpolatedPose(out var pos, out var rot);
         var bodyNow = bt.localToWorldMatrix;
         if (!Matrix4x4.Invert(bodyNow, out var inv)) return world;
         var drawn = Matrix4x4.CreateScale(bt.lossyScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
