@@ -19,6 +19,8 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private readonly ShadowMap? mShadowMap;
     private readonly Raylib_cs.Material mDepthMaterial;
     private bool mDrawingShadowCasters;
+    private RenderTexture2D mCurrentTarget;
+    private (CameraView view, (int x, int y, int w, int h) viewport)? mCurrentView;
 
     public FrameRenderer(string? uiFont)
     {
@@ -62,7 +64,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
             mFrameW = fw;
             mFrameH = fh;
         }
-        Raylib.BeginTextureMode(mFrame);
+        Raylib.BeginTextureMode(mCurrentTarget = mFrame);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var cam in Camera.InDrawOrder().ToArray())
             if (cam.targetTexture is null) DrawCamera(cam, fw, fh, Supersample);
@@ -104,7 +106,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private void RenderIntoTexture(Camera cam, Engine.RenderTexture rt)
     {
         var target = Gpu.Target(rt);
-        Raylib.BeginTextureMode(target);
+        Raylib.BeginTextureMode(mCurrentTarget = target);
         DrawCamera(cam, rt.width, rt.height, 1f);
         Raylib.EndTextureMode();
     }
@@ -115,10 +117,42 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         var pr = cam.pixelRect;
         int vx = (int)MathF.Round(pr.x * scale), vy = (int)MathF.Round(pr.y * scale);
         int vw = Math.Max(1, (int)MathF.Round(pr.width * scale)), vh = Math.Max(1, (int)MathF.Round(pr.height * scale));
-        int topY = th - vy - vh;
-        Clear(cam, vx, topY, vw, vh, vw == tw && vh == th);
+        Clear(cam, vx, th - vy - vh, vw, vh, vw == tw && vh == th);
+        var eye = RaylibSpace.Point(cam.transform.position);
+        Lit.SetScene(eye, Light.Sun);
+        if (ShadowsMapped) mShadowMap!.Bind();
+        var view = new CameraView(this, cam, eye, tw, th, scale);
+        var viewport = (vx, vy, vw, vh);
+        RunWorldPasses(view, viewport, p => p.Order < DrawOrder.WorldCanvas);
+
+        // Canvases this camera shows: camera canvases on it; world-space canvases whose camera it is, or, for those
+        // without one, when their layer is in its culling mask.
+        var toTarget = new Matrix3x2(scale, 0, 0, -scale, 0, th);
+        foreach (var c in UIDrawList.Canvases())
+        {
+            bool mine = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera == cam
+                : c.renderMode == RenderMode.WorldSpace && (c.worldCamera is not null ? c.worldCamera == cam : (cam.cullingMask & (1 << c.gameObject.layer)) != 0);
+            if (mine) Canvases.DrawCanvas(c, toTarget, cam);
+        }
+        // Passes from WorldCanvas on draw over the canvases (effects that fly over the interface).
+        if (Registry.WorldPasses.Any(p => p.Order >= DrawOrder.WorldCanvas)) RunWorldPasses(view, viewport, p => p.Order >= DrawOrder.WorldCanvas);
+    }
+
+    private void RunWorldPasses(CameraView view, (int x, int y, int w, int h) viewport, Func<IWorldDrawPass, bool> which)
+    {
+        mCurrentView = (view, viewport);
+        Enter3D(view.Camera, viewport);
+        foreach (var pass in Registry.WorldPasses)
+            if (which(pass)) Guard(pass, () => pass.Draw(view));
+        Exit3D(view.TargetWidth, view.TargetHeight);
+        mCurrentView = null;
+    }
+
+    /// <summary>Sets the camera's viewport and 3D matrices on the current target.</summary>
+    private static void Enter3D(Camera cam, (int x, int y, int w, int h) v)
+    {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.Viewport(v.x, v.y, v.w, v.h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -130,11 +164,10 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(RaylibSpace.View(cam.transform.position, cam.transform.rotation));
         Rlgl.EnableDepthTest();
-        var eye = RaylibSpace.Point(cam.transform.position);
-        Lit.SetScene(eye, Light.Sun);
-        if (ShadowsMapped) mShadowMap!.Bind();
-        var view = new CameraView(this, cam, eye, tw, th, scale);
-        foreach (var pass in Registry.WorldPasses) Guard(pass, () => pass.Draw(view));
+    }
+
+    private static void Exit3D(int tw, int th)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -142,15 +175,28 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, tw, th);
+    }
 
-        // Canvases this camera shows: camera canvases on it; world-space canvases whose camera it is, or, for those
-        // without one, when their layer is in its culling mask.
-        var toTarget = new Matrix3x2(scale, 0, 0, -scale, 0, th);
-        foreach (var c in UIDrawList.Canvases())
+    /// <summary>
+    /// From inside a world pass: draws into <paramref name="target"/> through the same camera (its whole area), then
+    /// returns to the frame being drawn with the camera's state restored. Raylib cannot nest targets, hence this.
+    /// </summary>
+    internal void DrawOffscreen(RenderTexture2D target, bool clear, Action draw)
+    {
+        if (mCurrentView is not { } current) throw new InvalidOperationException("offscreen drawing is only possible from inside a world pass");
+        var (view, viewport) = current;
+        Exit3D(view.TargetWidth, view.TargetHeight);
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(target);
+        if (clear) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Enter3D(view.Camera, (0, 0, target.Texture.Width, target.Texture.Height));
+        try { draw(); }
+        finally
         {
-            bool mine = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera == cam
-                : c.renderMode == RenderMode.WorldSpace && (c.worldCamera is not null ? c.worldCamera == cam : (cam.cullingMask & (1 << c.gameObject.layer)) != 0);
-            if (mine) Canvases.DrawCanvas(c, toTarget, cam);
+            Exit3D(target.Texture.Width, target.Texture.Height);
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(mCurrentTarget);
+            Enter3D(view.Camera, viewport);
         }
     }
 

@@ -61,6 +61,15 @@ public sealed class CameraView
 
     /// <summary>The GPU texture of an engine texture (null when it cannot be made).</summary>
     public Texture2D? GpuTexture(Engine.Texture? texture) => Renderer.Gpu.Texture(texture)?.texture;
+
+    /// <summary>The GPU target of an engine render texture (made on first use).</summary>
+    public RenderTexture2D GpuTarget(Engine.RenderTexture texture) => Renderer.Gpu.Target(texture);
+
+    /// <summary>
+    /// Draws into another target through this camera (e.g. a mask of highlighted objects), then carries on with
+    /// the frame. Only from inside <see cref="IWorldDrawPass.Draw"/>.
+    /// </summary>
+    public void DrawOffscreen(RenderTexture2D target, bool clear, Action draw) => Renderer.DrawOffscreen(target, clear, draw);
 }
 
 /// <summary>What a screen pass needs: the frame's target size and the game-view to target mapping.</summary>
