@@ -50,7 +50,10 @@ public sealed class WindowTests : IDisposable
         float mean = lum.Average();
         Assert.True(MathF.Sqrt(lum.Average(l => (l - mean) * (l - mean))) > 25, "the screenshot is nearly uniform");
 
-        var (faces, title) = Expected(540, 960);
+        var (faces, title, shadow, openGround) = Expected(540, 960);
+        // The sphere's shadow: the ground where the sun's ray past the sphere's centre lands is clearly darker than open ground.
+        float shade = shot.Luma((int)shadow.X, (int)shadow.Y), open = shot.Luma((int)openGround.X, (int)openGround.Y);
+        Assert.True(shade < open * 0.8f, $"no shadow: {shade} under the sphere against {open} on open ground");
         // The lit cube: its visible faces are orange and differently bright.
         var colours = faces.Select(p => shot.At((int)p.X, (int)p.Y)).ToArray();
         Assert.Equal(3, colours.Length);
@@ -74,7 +77,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, output);
         using var shot = new Shot(file);
         Assert.Equal((1080, 1920), (shot.Width, shot.Height));
-        var (faces, _) = Expected(1080, 1920);
+        var (faces, _, _, _) = Expected(1080, 1920);
         Assert.All(faces, p => { var c = shot.At((int)p.X, (int)p.Y); Assert.True(c.R > c.G + 30 && c.R > c.B + 30, $"the cube is not where the camera puts it ({c})"); });
     }
 
@@ -93,7 +96,7 @@ public sealed class WindowTests : IDisposable
     private static float Luma(Raylib_cs.Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     /// <summary>Builds the Showcase headless to find where the cube's visible face centres and the title land (top-left pixels for faces, bottom-left rect for the title).</summary>
-    private static (Vector2[] faces, Engine.Rect title) Expected(int w, int h)
+    private static (Vector2[] faces, Engine.Rect title, Vector2 shadow, Vector2 openGround) Expected(int w, int h)
     {
         EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-window-tests", Guid.NewGuid().ToString("N")));
         Screen.width = w;
@@ -113,6 +116,12 @@ public sealed class WindowTests : IDisposable
             var s = cam.WorldToScreenPoint(centre);
             faces.Add(new Vector2(s.X, h - 1 - s.Y));
         }
+        var sphere = GameObject.Find("Sphere")!.transform.position;
+        var sun = Light.Sun!.transform.forward;
+        var onGround = sphere + sun * (sphere.Y / -sun.Y);
+        Vector2 TopLeft(Vector3 world) { var p = cam.WorldToScreenPoint(world); return new Vector2(p.X, h - 1 - p.Y); }
+        var shadow = TopLeft(onGround);
+        var openGround = TopLeft(onGround + new Vector3(1.6f, 0, 1.0f));
         var canvas = UIDrawList.Canvases().Single();
         var items = new List<UIDrawItem>();
         UIDrawList.Collect(canvas, items);
@@ -121,7 +130,7 @@ public sealed class WindowTests : IDisposable
         var line = layout.Lines[0];
         var a = Vector2.Transform(new Vector2(line.X, line.Top - layout.LineHeight), item.LocalToScreen);
         var b = Vector2.Transform(new Vector2(line.X + line.Width, line.Top), item.LocalToScreen);
-        return (faces.ToArray(), Engine.Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        return (faces.ToArray(), Engine.Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)), shadow, openGround);
     }
 
     /// <summary>A PNG read with raylib (no window needed), pixels top-left first.</summary>

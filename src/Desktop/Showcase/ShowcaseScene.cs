@@ -43,6 +43,15 @@ public static class ShowcaseScene
         var lamp = Shape("Lamp", PrimitiveType.Sphere, new Vector3(1.15f, 0.3f, 0.1f), Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), new Engine.Color(1f, 0.9f, 0.5f), 0f);
         lamp.GetComponent<MeshRenderer>()!.sharedMaterial!.emissionColor = new Engine.Color(0.6f, 0.45f, 0.1f);
 
+        // A banner on a pole: a mesh built from data that changes shape every frame.
+        Shape("Pole", PrimitiveType.Cylinder, new Vector3(-1.3f, 0.9f, 3.2f), Vector3.Zero, new Vector3(0.08f, 0.9f, 0.08f), new Engine.Color(0.85f, 0.85f, 0.9f), 0.8f);
+        var flag = new GameObject("Flag");
+        flag.AddComponent<WavingFlag>();
+        var flagRenderer = flag.AddComponent<MeshRenderer>();
+        flagRenderer.sharedMaterial = new Material { name = "Flag", smoothness = 0.2f };
+        flag.transform.position = new Vector3(-1.3f, 0.95f, 3.2f);
+        flag.transform.eulerAngles = new Vector3(0, -20f, 0);
+
         // A top-down view drawn into a texture, shown in the corner panel.
         var mini = new RenderTexture(256, 256);
         var miniGo = new GameObject("MiniCamera");

@@ -28,9 +28,6 @@ public static class GameLoop
 
     private static float sAccumulator;
 
-    /// <summary>How far scaled time has run into the next fixed step, 0..1: the renderer draws bodies this far between their last two poses.</summary>
-    public static float FixedStepFraction => Math.Clamp(sAccumulator / Time.fixedDeltaTime, 0f, 1f);
-
     internal static void Reset()
     {
         Input = null;

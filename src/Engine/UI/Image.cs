@@ -19,6 +19,7 @@ public class Image : Graphic
 
     public Sprite? sprite { get; set; }
     public Sprite? overrideSprite { get; set; }
+    /// <summary>How the sprite fills the rect. In templates write it "Type": the key "type" names the component.</summary>
     public Type type { get; set; } = Type.Simple;
     public FillMethod fillMethod { get; set; } = FillMethod.Radial360;
     /// <summary>Where the fill starts: for horizontal/vertical an <see cref="OriginHorizontal"/>/<see cref="OriginVertical"/>, for radial fills an <see cref="Origin360"/>-style side (Radial90: corner 0 bottom-left clockwise).</summary>

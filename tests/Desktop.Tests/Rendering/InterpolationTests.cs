@@ -24,7 +24,7 @@ public sealed class InterpolationTests : IDisposable
         child.transform.localPosition = new Vector3(0, 1, 0);
         for (int i = 0; i < 5; i++) GameLoop.Step(0.025f); // 0.125 s: six steps and a quarter step left over
 
-        float f = GameLoop.FixedStepFraction;
+        float f = Physics.interpolationFactor;
         Assert.InRange(f, 0.2f, 0.3f);
         var expected = Vector3.Lerp(body.previousPosition, body.currentPosition, f);
         Assert.True(body.currentPosition.X - body.previousPosition.X > 0.05f);

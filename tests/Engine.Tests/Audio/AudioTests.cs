@@ -77,6 +77,15 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
+    public void Resources_LoadAudioClip_ReadsTheShippedWav()
+    {
+        var clip = Resources.Load<AudioClip>("Sounds/click");
+        Assert.NotNull(clip);
+        Assert.InRange(clip!.length, 0.01f, 2f);
+        Assert.Same(clip, Resources.Load<AudioClip>("Sounds/click"));
+    }
+
+    [Fact]
     public void LoadFromFile_MissingOrNotASound_GivesNull()
     {
         Assert.Null(AudioClip.LoadFromFile(Path.Combine(DataDir, "missing.wav")));
