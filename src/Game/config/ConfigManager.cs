@@ -67,7 +67,10 @@ public static class ConfigManager
         if (sInitialized) Reset();
     }
 
-    /// <summary>Back to "not loaded", tables emptied, without loading: the next table access loads. For test set-up.</summary>
+    /// <summary>
+    /// Back to "not loaded" from the game's resources, tables emptied, without loading: the next table access
+    /// loads. For test set-up and for the content check, which loads other texts and must leave none behind.
+    /// </summary>
     internal static void Unload()
     {
         TextSource = GetConfigText;
