@@ -1,0 +1,22 @@
+using System.Collections;
+
+namespace Slowfire.Engine;
+
+/// <summary>A running routine owned by a behaviour; yield it from another routine to wait for its end.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> mStack = new();
+    internal readonly Behaviour mOwner;
+    internal readonly IEnumerator mRoot;
+    internal object? mWait;
+    internal float mResumeAt;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        mOwner = owner;
+        mRoot = routine;
+        mStack.Push(routine);
+    }
+
+    public bool isDone { get; internal set; }
+}

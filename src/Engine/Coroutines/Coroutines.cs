@@ -1,0 +1,151 @@
+using System.Collections;
+
+namespace Slowfire.Engine;
+
+/// <summary>
+/// Runs coroutines on the main thread. A routine advances at most once per frame pass; what it yielded decides
+/// which pass resumes it: null and waits in the update pass, <see cref="WaitForFixedUpdate"/> after a fixed step,
+/// <see cref="WaitForEndOfFrame"/> at the end of the frame. Deactivating or destroying the owner's object stops them.
+/// </summary>
+internal static class Coroutines
+{
+    private enum Phase { Update, Fixed, EndOfFrame }
+
+    private static readonly List<Coroutine> sRunning = new();
+    private static readonly Dictionary<Behaviour, List<Coroutine>> sByOwner = new();
+
+    public static void Reset()
+    {
+        sRunning.Clear();
+        sByOwner.Clear();
+    }
+
+    public static int Count => sRunning.Count;
+
+    public static Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (!owner.gameObject.activeInHierarchy)
+        {
+            Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
+            co.isDone = true;
+            return co;
+        }
+        sRunning.Add(co);
+        if (!sByOwner.TryGetValue(owner, out var list)) sByOwner[owner] = list = new List<Coroutine>();
+        list.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    public static void Stop(Coroutine co)
+    {
+        co.isDone = true;
+    }
+
+    public static void Stop(Behaviour owner, IEnumerator routine)
+    {
+        if (!sByOwner.TryGetValue(owner, out var list)) return;
+        foreach (var co in list)
+            if (co.mRoot == routine) co.isDone = true;
+    }
+
+    public static void StopAll(Behaviour owner)
+    {
+        if (!sByOwner.TryGetValue(owner, out var list)) return;
+        foreach (var co in list) co.isDone = true;
+    }
+
+    public static void StopAllOn(GameObject go)
+    {
+        foreach (var c in go.mComponents)
+            if (c is Behaviour b) StopAll(b);
+    }
+
+    public static void RunUpdatePass() => RunPass(Phase.Update);
+
+    public static void RunFixedPass() => RunPass(Phase.Fixed);
+
+    public static void RunEndOfFramePass() => RunPass(Phase.EndOfFrame);
+
+    private static void RunPass(Phase phase)
+    {
+        int count = sRunning.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var co = sRunning[i];
+            if (co.isDone || PhaseOf(co.mWait) != phase || !Ready(co)) continue;
+            Advance(co);
+        }
+        if (phase == Phase.Update) Compact();
+    }
+
+    private static Phase PhaseOf(object? wait) => wait switch
+    {
+        WaitForFixedUpdate => Phase.Fixed,
+        WaitForEndOfFrame => Phase.EndOfFrame,
+        _ => Phase.Update,
+    };
+
+    private static bool Ready(Coroutine co) => co.mWait switch
+    {
+        null => true,
+        WaitForSeconds => Time.time >= co.mResumeAt,
+        WaitForSecondsRealtime => Time.unscaledTime >= co.mResumeAt,
+        CustomYieldInstruction c => !c.keepWaiting,
+        Coroutine other => other.isDone,
+        _ => true,
+    };
+
+    /// <summary>Steps the routine until it yields something to wait for, or ends.</summary>
+    private static void Advance(Coroutine co)
+    {
+        co.mWait = null;
+        while (!co.isDone)
+        {
+            if (!EngineObject.IsAlive(co.mOwner) || co.mOwner.gameObject.IsDestroyed) { co.isDone = true; return; }
+            var top = co.mStack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Coroutine on '{co.mOwner.name}' failed: {e}");
+                co.isDone = true;
+                return;
+            }
+            if (!moved)
+            {
+                co.mStack.Pop();
+                if (co.mStack.Count == 0) { co.isDone = true; return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    co.mStack.Push(nested);
+                    continue;
+                case WaitForSeconds w:
+                    co.mResumeAt = Time.time + w.seconds;
+                    break;
+                case WaitForSecondsRealtime w:
+                    co.mResumeAt = Time.unscaledTime + w.seconds;
+                    break;
+            }
+            co.mWait = top.Current;
+            return;
+        }
+    }
+
+    private static void Compact()
+    {
+        if (sRunning.Count == 0) return;
+        int removed = sRunning.RemoveAll(c => c.isDone);
+        if (removed == 0) return;
+        foreach (var key in sByOwner.Keys.ToArray())
+        {
+            var list = sByOwner[key];
+            list.RemoveAll(c => c.isDone);
+            if (list.Count == 0) sByOwner.Remove(key);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Slowfire.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>Placeholder console log; replaced by the full logger.</summary>
+public static class Log
+{
+    public static event Action<LogLevel, string>? Logged;
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+    private static void Write(LogLevel level, string message)
+    {
+        Logged?.Invoke(level, message);
+        Console.Error.WriteLine($"[{level}] {message}");
+    }
+}

@@ -1,0 +1,53 @@
+namespace Slowfire.Engine;
+
+/// <summary>
+/// Frame timing, read once per frame. Scaled time follows <see cref="timeScale"/> (0 pauses, 0.1 is slow motion);
+/// unscaled time follows the host's clock. During a fixed step <see cref="deltaTime"/> reads the fixed step.
+/// </summary>
+public static class Time
+{
+    private static float sTimeScale = 1f;
+    private static float sFixedDeltaTime = 0.02f;
+
+    public static float time { get; internal set; }
+    public static float unscaledTime { get; internal set; }
+    public static float realtimeSinceStartup { get; internal set; }
+    public static float fixedTime { get; internal set; }
+    public static float fixedUnscaledTime { get; internal set; }
+    public static int frameCount { get; internal set; }
+    public static bool inFixedTimeStep { get; internal set; }
+
+    internal static float frameDeltaTime;
+    public static float deltaTime => inFixedTimeStep ? sFixedDeltaTime : frameDeltaTime;
+    public static float unscaledDeltaTime { get; internal set; }
+    public static float smoothDeltaTime => deltaTime;
+
+    public static float timeScale
+    {
+        get => sTimeScale;
+        set => sTimeScale = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "time scale must not be negative");
+    }
+
+    public static float fixedDeltaTime
+    {
+        get => sFixedDeltaTime;
+        set => sFixedDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "fixed step must be positive");
+    }
+
+    /// <summary>The fixed step in real seconds: the scaled step divided by the time scale.</summary>
+    public static float fixedUnscaledDeltaTime => sTimeScale > 0f ? sFixedDeltaTime / sTimeScale : sFixedDeltaTime;
+
+    /// <summary>Longest frame the loop accepts; longer host frames are clamped so a stall does not explode physics.</summary>
+    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    internal static void Reset()
+    {
+        time = unscaledTime = realtimeSinceStartup = fixedTime = fixedUnscaledTime = 0f;
+        frameCount = 0;
+        frameDeltaTime = unscaledDeltaTime = 0f;
+        inFixedTimeStep = false;
+        sTimeScale = 1f;
+        sFixedDeltaTime = 0.02f;
+        maximumDeltaTime = 1f / 3f;
+    }
+}

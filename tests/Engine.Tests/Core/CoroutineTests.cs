@@ -1,0 +1,103 @@
+using System.Collections;
+
+namespace Slowfire.Engine.Tests.Core;
+
+public sealed class CoroutineTests : EngineTest
+{
+    private sealed class Host : Behaviour
+    {
+        public readonly List<string> Log = new();
+
+        public IEnumerator Waits()
+        {
+            Log.Add("begin");
+            yield return null;
+            Log.Add("frame");
+            yield return new WaitForSeconds(1f);
+            Log.Add("scaled");
+            yield return new WaitForSecondsRealtime(1f);
+            Log.Add("real");
+            yield return new WaitForFixedUpdate();
+            Log.Add("fixed");
+            yield return Inner();
+            Log.Add("after-inner");
+        }
+
+        private IEnumerator Inner()
+        {
+            yield return new WaitForEndOfFrame();
+            Log.Add("inner");
+        }
+
+        public IEnumerator Forever()
+        {
+            while (true) { Log.Add("tick"); yield return null; }
+        }
+    }
+
+    [Fact]
+    public void Coroutine_WaitsForFramesSecondsFixedStepsAndNestedRoutines()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        var co = h.StartCoroutine(h.Waits());
+        Assert.Equal(new[] { "begin" }, h.Log);
+        Frames(1);
+        Assert.Equal("frame", h.Log[^1]);
+        Time.timeScale = 0.1f;
+        Frames(60);
+        Assert.Equal("frame", h.Log[^1]);        // 0.1 s of scaled time so far
+        Time.timeScale = 1f;
+        Frames(60);
+        Assert.Equal("scaled", h.Log[^1]);
+        Time.timeScale = 0f;                     // real-time waits ignore the pause
+        Frames(61);
+        Assert.Equal("real", h.Log[^1]);
+        Time.timeScale = 1f;
+        Frames(2);
+        Assert.Equal(new[] { "begin", "frame", "scaled", "real", "fixed", "inner", "after-inner" }, h.Log);
+        Assert.True(co.isDone);
+    }
+
+    [Fact]
+    public void Coroutine_StopsWhenObjectDeactivatedOrStopped()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        h.StartCoroutine(h.Forever());
+        Frames(2);
+        h.gameObject.SetActive(false);
+        int n = h.Log.Count;
+        h.gameObject.SetActive(true);
+        Frames(3);
+        Assert.Equal(n, h.Log.Count);
+        var co = h.StartCoroutine(h.Forever());
+        Frames(1);
+        h.StopCoroutine(co);
+        n = h.Log.Count;
+        Frames(3);
+        Assert.Equal(n, h.Log.Count);
+    }
+
+    private sealed class Op : AsyncOperation
+    {
+        public void Finish() => Complete();
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public bool Done;
+        public IEnumerator Wait(AsyncOperation op) { yield return op; Done = true; }
+    }
+
+    [Fact]
+    public void Coroutine_WaitsForAsyncOperation()
+    {
+        var w = new GameObject("w").AddComponent<Waiter>();
+        var op = new Op();
+        w.StartCoroutine(w.Wait(op));
+        Frames(5);
+        Assert.False(w.Done);
+        op.Finish();
+        Frames(1);
+        Assert.True(w.Done);
+    }
+}

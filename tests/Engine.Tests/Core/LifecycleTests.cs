@@ -1,0 +1,215 @@
+using System.Collections;
+
+namespace Slowfire.Engine.Tests.Core;
+
+public sealed class LifecycleTests : EngineTest
+{
+    internal static readonly List<string> Calls = new();
+
+    private sealed class Probe : Behaviour
+    {
+        public string Tag = "p";
+        public Action? OnUpdate;
+        protected internal override void Awake() => Calls.Add(Tag + ".Awake");
+        protected internal override void OnEnable() => Calls.Add(Tag + ".OnEnable");
+        protected internal override void Start() => Calls.Add(Tag + ".Start");
+        protected internal override void Update() { Calls.Add(Tag + ".Update"); OnUpdate?.Invoke(); }
+        protected internal override void FixedUpdate() => Calls.Add(Tag + ".FixedUpdate");
+        protected internal override void LateUpdate() => Calls.Add(Tag + ".LateUpdate");
+        protected internal override void OnDisable() => Calls.Add(Tag + ".OnDisable");
+        protected internal override void OnDestroy() => Calls.Add(Tag + ".OnDestroy");
+    }
+
+    public LifecycleTests() => Calls.Clear();
+
+    [Fact]
+    public void Lifecycle_RunsInOrder_FromAddToDestroy()
+    {
+        Time.fixedDeltaTime = 1f / 60f;
+        var go = new GameObject("a");
+        go.AddComponent<Probe>();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Calls);
+        Calls.Clear();
+        GameLoop.Step(1f / 60f);
+        Assert.Equal(new[] { "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate" }, Calls);
+        Calls.Clear();
+        EngineObject.Destroy(go);
+        Assert.True(EngineObject.IsAlive(go));
+        GameLoop.Step(1f / 60f);
+        Assert.Equal(new[] { "p.FixedUpdate", "p.Update", "p.LateUpdate", "p.OnDisable", "p.OnDestroy" }, Calls);
+        Assert.False(EngineObject.IsAlive(go));
+    }
+
+    [Fact]
+    public void Start_RunsBeforeFirstUpdate_ForObjectCreatedDuringUpdate()
+    {
+        var spawner = new GameObject("spawner").AddComponent<Probe>();
+        spawner.Tag = "s";
+        bool spawned = false;
+        spawner.OnUpdate = () =>
+        {
+            if (spawned) return;
+            spawned = true;
+            new GameObject("child").AddComponent<Probe>().Tag = "c";
+        };
+        Frames(2);
+        int start = Calls.IndexOf("c.Start"), update = Calls.IndexOf("c.Update");
+        Assert.True(start >= 0 && update > start, string.Join(",", Calls));
+        Assert.Single(Calls, c => c == "c.Start");
+    }
+
+    [Fact]
+    public void DeactivatingParent_DisablesChildren_AndReactivatingEnablesThem()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        var probe = child.AddComponent<Probe>();
+        Frames(1);
+        Calls.Clear();
+        parent.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        Frames(2);
+        Assert.Equal(new[] { "p.OnDisable" }, Calls);
+        Calls.Clear();
+        parent.SetActive(true);
+        Frames(1);
+        Assert.Equal("p.OnEnable", Calls[0]);
+        Assert.Contains("p.Update", Calls);
+        Assert.True(probe.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Awake_WaitsUntilObjectIsFirstActive()
+    {
+        var go = new GameObject("x");
+        go.SetActive(false);
+        go.AddComponent<Probe>();
+        Assert.Empty(Calls);
+        go.SetActive(true);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Calls);
+    }
+
+    [Fact]
+    public void DestroyImmediate_RunsCallbacksAtOnce_AndDelayedDestroyWaitsForScaledTime()
+    {
+        var a = new GameObject("a");
+        a.AddComponent<Probe>();
+        EngineObject.DestroyImmediate(a);
+        Assert.False(EngineObject.IsAlive(a));
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.OnDisable", "p.OnDestroy" }, Calls);
+
+        var b = new GameObject("b");
+        EngineObject.Destroy(b, 0.5f);
+        Time.timeScale = 0.1f;
+        Frames(60);
+        Assert.True(EngineObject.IsAlive(b));
+        Time.timeScale = 1f;
+        Frames(30);
+        Assert.False(EngineObject.IsAlive(b));
+    }
+
+    [Fact]
+    public void Destroy_OfParent_DestroysSubtree_AndFindNoLongerSeesIt()
+    {
+        var p = new GameObject("root");
+        var c = new GameObject("leaf");
+        c.transform.SetParent(p.transform);
+        Assert.Same(c, GameObject.Find("leaf"));
+        Assert.Same(c, GameObject.Find("root/leaf"));
+        EngineObject.Destroy(p);
+        Frames(1);
+        Assert.False(EngineObject.IsAlive(c));
+        Assert.Null(GameObject.Find("leaf"));
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public int Hits;
+        public string? Last;
+        private void OnNative(string msg) { Hits++; Last = msg; }
+        private void Ping() => Hits++;
+        private void Tick() => Hits++;
+    }
+
+    [Fact]
+    public void SendMessage_CallsPrivateMethodsByName_WithOrWithoutArgument()
+    {
+        var go = new GameObject("__receiver__");
+        var r = go.AddComponent<Receiver>();
+        var captured = new List<string>();
+        Log.Logged += (_, m) => captured.Add(m);
+        go.SendMessage("OnNative", "hello");
+        go.SendMessage("Ping");
+        go.SendMessage("Missing");
+        Assert.Equal(2, r.Hits);
+        Assert.Equal("hello", r.Last);
+        Assert.Contains(captured, m => m.Contains("Missing") && m.Contains("no receiver"));
+    }
+
+    [Fact]
+    public void Invoke_ByPrivateName_FollowsScaledTime_AndCanBeCancelled()
+    {
+        var r = new GameObject("r").AddComponent<Receiver>();
+        r.Invoke("Ping", 1f);
+        Assert.True(r.IsInvoking("Ping"));
+        Time.timeScale = 0f;
+        Frames(120);
+        Assert.Equal(0, r.Hits);
+        Time.timeScale = 1f;
+        Frames(61);
+        Assert.Equal(1, r.Hits);
+        Assert.False(r.IsInvoking("Ping"));
+
+        r.InvokeRepeating("Tick", 0.5f, 0.5f);
+        Frames(125);
+        Assert.Equal(1 + 4, r.Hits);
+        r.CancelInvoke("Tick");
+        Frames(120);
+        Assert.Equal(5, r.Hits);
+        Assert.False(r.IsInvoking());
+    }
+
+    [Fact]
+    public void Components_AreFoundInChildren_RespectingInactive()
+    {
+        var root = new GameObject("root");
+        var a = new GameObject("a");
+        a.transform.SetParent(root.transform);
+        var b = new GameObject("b");
+        b.transform.SetParent(a.transform);
+        var rb = b.AddComponent<Receiver>();
+        Assert.Same(rb, root.GetComponentInChildren<Receiver>());
+        a.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Receiver>());
+        Assert.Same(rb, root.GetComponentInChildren<Receiver>(true));
+        Assert.Single(root.GetComponentsInChildren<Receiver>(true));
+        Assert.Empty(root.GetComponentsInChildren<Receiver>());
+    }
+
+    [Fact]
+    public void DontDestroyOnLoad_MovesRootToPersistentScene()
+    {
+        var go = new GameObject("keep");
+        EngineObject.DontDestroyOnLoad(go);
+        Assert.Equal("DontDestroyOnLoad", go.scene!.name);
+        Assert.Same(go, GameObject.Find("keep"));
+    }
+
+    [Fact]
+    public void LayersAndTags_HaveTheirNumbers()
+    {
+        Assert.Equal(0, LayerMask.NameToLayer("Default"));
+        Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
+        Assert.Equal(5, LayerMask.NameToLayer("UI"));
+        Assert.True(LayerMask.NameToLayer("Player") > 7);
+        Assert.True(LayerMask.NameToLayer("Gun") > 7);
+        Assert.True(LayerMask.NameToLayer("DropItem") > 7);
+        Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
+        Assert.Equal((1 << 5) | 1, LayerMask.GetMask("UI", "Default"));
+        var go = new GameObject("t") { tag = "Player" };
+        Assert.True(go.CompareTag("Player"));
+        Assert.Same(go, GameObject.FindWithTag("Player"));
+    }
+}
