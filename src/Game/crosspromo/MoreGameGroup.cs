@@ -106,20 +106,20 @@ public class MoreGameGroup : Behaviour
         try
         {
             var answer = JsonData.Parse(text);
-            if (JsonText.ToInt(answer, "code") != 0) return true;
-            var data = JsonText.Member(answer, "data");
+            if (JsonText.StrictInt(answer, "code") != 0) return true;
+            var data = answer["data"];
             if (data.IsNull) return true;
             long newSiteId = JsonText.ToLong(data, "siteId");
             long newAdsetId = JsonText.ToLong(data, "adsetId");
             int duration = Math.Max(1, JsonText.ToInt(data, "frequencyDuration"));
             int limit = JsonText.ToInt(data, "frequencyLimit");
-            var creative = MoreGameMaterial.Serialize(JsonText.Member(data, "material"));
+            var creative = MoreGameMaterial.Serialize(data["material"]);
             creative.videoFilePath = mMoreGamePath + MoreGameMaterial.SafeFileName(creative.videoHash) + ".mp4";
             (siteId, adsetId, frequencyDuration, frequencyLimit, material) = (newSiteId, newAdsetId, duration, limit, creative);
             offered = true;
             return true;
         }
-        catch (Exception e) when (e is FormatException or OverflowException or KeyNotFoundException or InvalidOperationException or JsonDataException)
+        catch (Exception e) when (JsonText.IsReadError(e))
         {
             Slowfire.Engine.Log.Error($"moregame {mSiteName}: unreadable adList answer: {e.Message}");
             return false;

@@ -200,12 +200,14 @@ public class MoreGameManager : Behaviour
         try
         {
             var answer = JsonData.Parse(request.text);
-            if (JsonText.ToInt(answer, "code") != 0 || JsonText.Member(answer, "data").IsNull)
+            if (JsonText.StrictInt(answer, "code") != 0 || answer["data"].IsNull)
             {
                 Slowfire.Engine.Log.Error("moregame 拉取失败:" + JsonText.Of(answer, "msg"));
                 yield break;
             }
-            sites = JsonText.Member(answer, "data").Select(JsonText.Of).ToList();
+            var data = answer["data"];
+            if (!data.IsArray) throw new FormatException("\"data\" is not an array");
+            sites = data.Select(JsonText.Of).ToList();
         }
         catch (Exception e) when (JsonText.IsReadError(e))
         {
