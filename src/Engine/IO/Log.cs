@@ -1,17 +1,136 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Slowfire.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>Placeholder console log; replaced by the full logger.</summary>
-public static class Log
+/// <summary>
+/// Information, warning and error lines. Listeners of <see cref="Logged"/> (and captures) see the
+/// message as written, rich-text colour tags included; the console and the log file get it with
+/// the tags stripped. After <see cref="Initialize"/> lines also go to
+/// <c>&lt;dataDir&gt;/logs/slowfire.log</c>; each run starts a new file and the previous
+/// <see cref="KeptOldFiles"/> runs stay as slowfire.1.log (newest) … slowfire.N.log.
+/// </summary>
+public static partial class Log
 {
+    public const int KeptOldFiles = 4;
+    public const string FileName = "slowfire.log";
+
+    private static readonly object sLock = new();
+    private static StreamWriter? sFile;
+
+    /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public static event Action<LogLevel, string>? Logged;
+
+    /// <summary>Whether lines are also written to the console (stdout for information, stderr otherwise).</summary>
+    public static bool consoleEnabled { get; set; } = true;
+
+    /// <summary>The current run's log file, or null before <see cref="Initialize"/> or when it could not be opened.</summary>
+    public static string? filePath { get; private set; }
+
+    /// <summary>Starts this run's log file under <paramref name="dataDir"/>/logs, keeping the last few runs' files.</summary>
+    public static void Initialize(string dataDir)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDir);
+        Shutdown();
+        string dir = Path.Combine(dataDir, "logs");
+        string path = Path.Combine(dir, FileName);
+        try
+        {
+            Directory.CreateDirectory(dir);
+            RotateOldFiles(dir);
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            lock (sLock)
+            {
+                sFile = new StreamWriter(stream) { AutoFlush = true };
+                filePath = path;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"Log file {path} cannot be opened: {e.Message}");
+        }
+    }
+
+    /// <summary>Closes the log file; later lines go to listeners and the console only.</summary>
+    public static void Shutdown()
+    {
+        lock (sLock)
+        {
+            sFile?.Dispose();
+            sFile = null;
+            filePath = null;
+        }
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
-    private static void Write(LogLevel level, string message)
+
+    public static void Info(string format, params object?[] args) => Write(LogLevel.Info, Format(format, args));
+    public static void Warning(string format, params object?[] args) => Write(LogLevel.Warning, Format(format, args));
+    public static void Error(string format, params object?[] args) => Write(LogLevel.Error, Format(format, args));
+
+    public static void Write(LogLevel level, string message)
     {
+        message ??= "null";
         Logged?.Invoke(level, message);
-        Console.Error.WriteLine($"[{level}] {message}");
+        string plain = StripRichText(message);
+        lock (sLock)
+        {
+            if (sFile is not null)
+            {
+                try
+                {
+                    sFile.WriteLine($"{Clock.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {plain}");
+                }
+                catch (IOException)
+                {
+                    // A full disk must not take the game down; the console still gets the line.
+                }
+            }
+        }
+        if (consoleEnabled)
+        {
+            if (level == LogLevel.Info) Console.Out.WriteLine(plain);
+            else Console.Error.WriteLine($"[{Tag(level)}] {plain}");
+        }
     }
+
+    /// <summary>Starts collecting lines until the returned capture is disposed.</summary>
+    public static LogCapture BeginCapture() => new();
+
+    /// <summary>The message without rich-text tags (colour, bold, italic, size).</summary>
+    public static string StripRichText(string message) => RichTextTag().Replace(message, "");
+
+    /// <summary>Closes the file, drops every listener and turns the console back on.</summary>
+    internal static void ResetForTests()
+    {
+        Shutdown();
+        Logged = null;
+        consoleEnabled = true;
+    }
+
+    private static string Format(string format, object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+
+    private static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARN",
+        _ => "ERROR",
+    };
+
+    private static void RotateOldFiles(string dir)
+    {
+        string Numbered(int n) => Path.Combine(dir, $"slowfire.{n}.log");
+        File.Delete(Numbered(KeptOldFiles));
+        for (int n = KeptOldFiles - 1; n >= 1; n--)
+        {
+            if (File.Exists(Numbered(n))) File.Move(Numbered(n), Numbered(n + 1));
+        }
+        string current = Path.Combine(dir, FileName);
+        if (File.Exists(current)) File.Move(current, Numbered(1));
+    }
+
+    [GeneratedRegex("</?(?:color|b|i|size)(?:=[^>]*)?>", RegexOptions.IgnoreCase)]
+    private static partial Regex RichTextTag();
 }

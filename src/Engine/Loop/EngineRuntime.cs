@@ -13,11 +13,13 @@ public static class EngineRuntime
         Invokes.Reset();
         World.Reset();
         Time.Reset();
+        TweenManager.Reset();
         InstallSubsystems();
     }
 
     /// <summary>Registers the built-in per-frame systems with the loop.</summary>
     internal static void InstallSubsystems()
     {
+        TweenManager.Install();
     }
 }

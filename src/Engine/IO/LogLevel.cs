@@ -1,0 +1,8 @@
+namespace Slowfire.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,209 @@
+using System.Globalization;
+
+namespace Slowfire.Engine;
+
+/// <summary>
+/// The persistent key-value store. Values live in memory with their type (int, float or string)
+/// and are written to <c>&lt;dataDir&gt;/prefs.json</c> by <see cref="Save"/>, by the end-of-frame
+/// autosave (<see cref="Tick"/>) about a second after the first unsaved change, and on
+/// <see cref="Shutdown"/>. A save replaces the file atomically, so a crash leaves either the old
+/// or the new complete file. A file that cannot be read is set aside as
+/// prefs.json.corrupt-&lt;timestamp&gt; and the store starts empty. Before
+/// <see cref="Initialize"/> the store is memory-only and <see cref="Save"/> writes nothing.
+/// Main thread only.
+/// </summary>
+public static class Prefs
+{
+    public const string FileName = "prefs.json";
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>Seconds between the first unsaved change and the autosave that writes it.</summary>
+    public const double AutosaveDelay = 1.0;
+
+    private static readonly Dictionary<string, object> sValues = new(StringComparer.Ordinal);
+    private static string? sPath;
+    private static bool sDirty;
+    private static double sDirtySince = double.NaN;
+
+    /// <summary>Whether values changed since the last successful save.</summary>
+    public static bool isDirty => sDirty;
+
+    /// <summary>Loads the store from <paramref name="dataDir"/>, dropping whatever was in memory.</summary>
+    public static void Initialize(string dataDir)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDir);
+        Directory.CreateDirectory(dataDir);
+        sValues.Clear();
+        sDirty = false;
+        sDirtySince = double.NaN;
+        sPath = Path.Combine(dataDir, FileName);
+        Load(sPath);
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        sValues.TryGetValue(CheckKey(key), out var v) && v is int i ? i : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        sValues.TryGetValue(CheckKey(key), out var v) && v is float f ? f : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        sValues.TryGetValue(CheckKey(key), out var v) && v is string s ? s : defaultValue;
+
+    public static void SetInt(string key, int value) => Store(key, value);
+
+    /// <summary>Stores a finite float; NaN and infinities have no place in the file and are refused.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Prefs hold finite floats only.");
+        Store(key, value);
+    }
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Store(key, value);
+    }
+
+    public static bool HasKey(string key) => sValues.ContainsKey(CheckKey(key));
+
+    public static void DeleteKey(string key)
+    {
+        if (sValues.Remove(CheckKey(key))) MarkDirty();
+    }
+
+    public static void DeleteAll()
+    {
+        if (sValues.Count == 0) return;
+        sValues.Clear();
+        MarkDirty();
+    }
+
+    /// <summary>Writes the store now when it has unsaved changes; false when the write failed (logged).</summary>
+    public static bool Save()
+    {
+        if (!sDirty || sPath is null) return true;
+        try
+        {
+            WriteAtomically(sPath, ToJson());
+            sDirty = false;
+            sDirtySince = double.NaN;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Prefs could not be saved to {sPath}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// End-of-frame autosave, called by the game loop with the real time since start-up: saves once
+    /// the oldest unsaved change is <see cref="AutosaveDelay"/> seconds old. A failed save waits
+    /// another delay before it is tried again.
+    /// </summary>
+    public static void Tick(double realtimeSeconds)
+    {
+        if (!sDirty) return;
+        if (double.IsNaN(sDirtySince)) sDirtySince = realtimeSeconds;
+        if (realtimeSeconds - sDirtySince < AutosaveDelay) return;
+        if (!Save()) sDirtySince = realtimeSeconds;
+    }
+
+    /// <summary>Saves unsaved changes; called when the application quits.</summary>
+    public static void Shutdown() => Save();
+
+    /// <summary>Forgets everything in memory and detaches from any file; <paramref name="dataDir"/> loads that store.</summary>
+    internal static void ResetForTests(string? dataDir = null)
+    {
+        sValues.Clear();
+        sPath = null;
+        sDirty = false;
+        sDirtySince = double.NaN;
+        if (dataDir is not null) Initialize(dataDir);
+    }
+
+    private static string CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key;
+    }
+
+    private static void Store(string key, object value)
+    {
+        CheckKey(key);
+        if (sValues.TryGetValue(key, out var old) && old.Equals(value)) return;
+        sValues[key] = value;
+        MarkDirty();
+    }
+
+    private static void MarkDirty() => sDirty = true;
+
+    private static string ToJson()
+    {
+        var doc = JsonData.NewObject();
+        foreach (var (key, value) in sValues.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            doc[key] = value switch
+            {
+                int i => new JsonData(i),
+                // The float's shortest text widened, so 0.1f is written 0.1, not 0.10000000149011612.
+                float f => new JsonData(double.Parse(f.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)),
+                _ => new JsonData((string)value),
+            };
+        }
+        return doc.ToJson();
+    }
+
+    private static void Load(string path)
+    {
+        if (!File.Exists(path)) return;
+        JsonData doc;
+        try
+        {
+            doc = JsonData.Parse(File.ReadAllText(path));
+            if (!doc.IsObject) throw new FormatException($"the top level is {doc.GetJsonType()}, not an object");
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, e.Message);
+            return;
+        }
+        foreach (var (key, value) in doc.Members)
+        {
+            switch (value.GetJsonType())
+            {
+                case JsonType.Int: sValues[key] = (int)value; break;
+                case JsonType.Double: sValues[key] = (float)value; break;
+                case JsonType.String: sValues[key] = (string)value; break;
+                default: Log.Warning($"Prefs: ignored \"{key}\" in {path}: a {value.GetJsonType()} is not a stored kind"); break;
+            }
+        }
+    }
+
+    private static void SetAside(string path, string reason)
+    {
+        string stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning($"Prefs file {path} is unreadable ({reason}); moved to {aside}, starting with an empty store");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Prefs file {path} is unreadable ({reason}) and could not be moved aside ({e.Message}); starting with an empty store");
+        }
+    }
+
+    private static void WriteAtomically(string path, string text)
+    {
+        string temp = path + TempSuffix;
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+}

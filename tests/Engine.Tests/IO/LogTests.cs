@@ -1,0 +1,76 @@
+using Slowfire.Engine;
+
+namespace Slowfire.Engine.Tests.IO;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly TempDirectory mDir = new();
+
+    public LogTests()
+    {
+        Log.ResetForTests();
+        Log.consoleEnabled = false;
+    }
+
+    public void Dispose()
+    {
+        Log.ResetForTests();
+        mDir.Dispose();
+    }
+
+    [Fact]
+    public void Lines_KeepColourTagsForListeners_AndStripThemInTheFile()
+    {
+        Log.Initialize(mDir.Path);
+        using var capture = Log.BeginCapture();
+        Log.Info("<color=#FFFF00>{0}</color> : {1}", "coins", 1.5);
+        Log.Warning("careful");
+        Log.Error("<b>broken</b>");
+        Log.Shutdown();
+
+        Assert.Equal(
+            [new LogEntry(LogLevel.Info, "<color=#FFFF00>coins</color> : 1.5"), new LogEntry(LogLevel.Warning, "careful"), new LogEntry(LogLevel.Error, "<b>broken</b>")],
+            capture.Entries);
+        string[] lines = File.ReadAllLines(Path.Combine(mDir.Path, "logs", Log.FileName));
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("[INFO] coins : 1.5", lines[0]);
+        Assert.EndsWith("[WARN] careful", lines[1]);
+        Assert.EndsWith("[ERROR] broken", lines[2]);
+    }
+
+    [Fact]
+    public void Capture_StopsCollecting_WhenDisposed()
+    {
+        var capture = Log.BeginCapture();
+        Log.Info("one");
+        capture.Dispose();
+        Log.Info("two");
+        Assert.Equal(["one"], capture.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void Initialize_StartsNewFilePerRun_AndKeepsTheLastFew()
+    {
+        for (int run = 1; run <= Log.KeptOldFiles + 3; run++)
+        {
+            Log.Initialize(mDir.Path);
+            Log.Info($"run {run}");
+        }
+        Log.Shutdown();
+
+        string logs = Path.Combine(mDir.Path, "logs");
+        Assert.Equal(Log.KeptOldFiles + 1, Directory.GetFiles(logs).Length);
+        int last = Log.KeptOldFiles + 3;
+        Assert.EndsWith($"run {last}", File.ReadAllText(Path.Combine(logs, Log.FileName)).Trim());
+        Assert.EndsWith($"run {last - 1}", File.ReadAllText(Path.Combine(logs, "slowfire.1.log")).Trim());
+        Assert.EndsWith($"run {last - Log.KeptOldFiles}", File.ReadAllText(Path.Combine(logs, $"slowfire.{Log.KeptOldFiles}.log")).Trim());
+    }
+
+    [Theory]
+    [InlineData("<color=#FF3535>x</color>\n<COLOR=red>y</COLOR>", "x\ny")]
+    [InlineData("<size=20><i>a</i></size> < b > c", "a < b > c")]
+    public void StripRichText_RemovesMarkupOnly(string message, string plain)
+    {
+        Assert.Equal(plain, Log.StripRichText(message));
+    }
+}

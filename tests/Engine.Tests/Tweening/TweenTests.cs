@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Slowfire.Engine.Tests.Tweening;
+
+public sealed class TweenTests : EngineTest
+{
+    [Fact]
+    public void FloatTween_ReachesEnd_AndCompletesOnce()
+    {
+        float v = 2f;
+        int completed = 0;
+        Tween.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        Frames(30);
+        Assert.InRange(v, 5.8f, 6.2f);
+        Frames(40);
+        Assert.Equal(10f, v);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData(0f, false, 0f)]      // paused game: scaled tweens stand still
+    [InlineData(0.1f, false, 0.1f)]  // slow motion: a tenth of the way after one real second... of a 1 s tween
+    [InlineData(0f, true, 1f)]       // unscaled tweens ignore the time scale
+    [InlineData(0.1f, true, 1f)]
+    public void Tween_FollowsItsClock_UnderTimeScale(float scale, bool unscaled, float expected)
+    {
+        float v = 0f;
+        Tween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear).SetUpdate(unscaled);
+        Time.timeScale = scale;
+        Frames(60);
+        Assert.Equal(expected, v, 2);
+    }
+
+    [Fact]
+    public void Sequence_RunsIntervalsCallbacksAndJoinedTweens_InOrder()
+    {
+        var log = new List<string>();
+        float a = 0, b = 0;
+        var seq = Tween.Sequence();
+        seq.AppendInterval(0.5f);
+        seq.AppendCallback(() => log.Add("after-interval"));
+        seq.Append(Tween.To(() => a, x => a = x, 1f, 0.5f).SetEase(Ease.Linear));
+        seq.Join(Tween.To(() => b, x => b = x, 2f, 0.5f).SetEase(Ease.Linear));
+        seq.AppendCallback(() => log.Add("end"));
+        seq.OnComplete(() => log.Add("complete"));
+        Frames(29);
+        Assert.Empty(log);
+        Frames(2);
+        Assert.Equal(new[] { "after-interval" }, log);
+        Frames(15);
+        Assert.InRange(a, 0.4f, 0.6f);
+        Assert.Equal(a * 2f, b, 3);
+        Frames(20);
+        Assert.Equal(1f, a);
+        Assert.Equal(2f, b);
+        Assert.Equal(new[] { "after-interval", "end", "complete" }, log);
+    }
+
+    [Fact]
+    public void Delay_Loops_AndYoyo_ShapeTheTimeline()
+    {
+        float v = 0f;
+        Tween.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.5f).SetLoops(2, LoopType.Yoyo);
+        Frames(30);
+        Assert.Equal(0f, v, 3);
+        Frames(30);
+        Assert.Equal(1f, v, 1);
+        Frames(15);
+        Assert.InRange(v, 0.4f, 0.6f);
+        Frames(20);
+        Assert.Equal(0f, v);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Fact]
+    public void KillByTarget_AndDestroyedTarget_StopTweens()
+    {
+        var go = new GameObject("t");
+        go.transform.TweenLocalMove(new Vector3(10, 0, 0), 1f);
+        go.transform.TweenLocalScale(3f, 1f);
+        Frames(10);
+        Assert.True(Tween.IsTweening(go.transform));
+        Assert.Equal(2, Tween.Kill(go.transform));
+        var x = go.transform.localPosition.X;
+        Frames(10);
+        Assert.Equal(x, go.transform.localPosition.X);
+
+        bool killed = false;
+        go.transform.TweenLocalMove(Vector3.Zero, 1f).OnKill(() => killed = true);
+        Frames(2);
+        EngineObject.Destroy(go);
+        Frames(2);
+        Assert.True(killed);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Fact]
+    public void RotationTweens_TakeShortestWay_OrFullAngles()
+    {
+        var t = new GameObject("r").transform;
+        t.rotation = Quat.Euler(0, 350, 0);
+        t.TweenRotation(Quat.Euler(0, 10, 0), 1f).SetEase(Ease.Linear);
+        Frames(30);
+        Assert.Equal(0f, Mathx.DeltaAngle(0, t.eulerAngles.Y), 0);   // through 0, not through 180
+        var s = new GameObject("s").transform;
+        s.TweenLocalAngles(new Vector3(0, 360, 0), 1f).SetEase(Ease.Linear);
+        Frames(30);
+        Assert.Equal(180f, s.localEulerAngles.Y, 0);
+    }
+
+    [Fact]
+    public void Complete_JumpsToEnd_AndValueTweenReportsProgress()
+    {
+        float seen = -1;
+        var tw = Tween.Value(5f, 15f, 2f, x => seen = x).SetEase(Ease.Linear);
+        Frames(60);
+        Assert.Equal(10f, seen, 1);
+        tw.Complete();
+        Assert.Equal(15f, seen);
+        Assert.False(tw.IsActive);
+    }
+}
