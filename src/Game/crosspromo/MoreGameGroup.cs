@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
 using Slowfire.Engine;
 
 namespace Slowfire.CrossPromo;
@@ -69,7 +68,7 @@ public class MoreGameGroup : Behaviour
         body["site"] = mSiteName ?? "";
         body["info"] = MoreGameManager.Instance.InfoJsonData;
         Log("开始拉取信息.......");
-        var request = WebRequest.Post(mFetchApi!, Encoding.UTF8.GetBytes(body.ToJson()), mHttpHeader, MoreGameManager.RequestTimeout);
+        var request = MoreGameManager.PostJson(mFetchApi!, body, mHttpHeader!);
         yield return request;
 
         if (request.error != null)
@@ -150,7 +149,9 @@ public class MoreGameGroup : Behaviour
     private IEnumerator DownloadVideo()
     {
         var creative = material!;
-        var request = WebRequest.Get(creative.videoUrl, null, MoreGameManager.DownloadTimeout);
+        var request = WebRequest.Get(creative.videoUrl);
+        request.timeout = MoreGameManager.DownloadTimeout;
+        request.SendWebRequest();
         yield return request;
 
         string? error = request.error ?? StoreVideo(creative.videoFilePath, request.bytes);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Slowfire.Engine;
+using Slowfire.Net;
 
 namespace Slowfire.CrossPromo;
 
@@ -24,11 +25,11 @@ public class MoreGameManager : Behaviour
 
     public static MoreGameManager? _Instance;
 
-    /// <summary>How long a service request may take before it counts as a transport error.</summary>
-    public static float RequestTimeout = 20;
+    /// <summary>Seconds a service request may take before it counts as a transport error.</summary>
+    public static int RequestTimeout = 20;
 
-    /// <summary>How long a video download may take before it counts as a transport error.</summary>
-    public static float DownloadTimeout = 120;
+    /// <summary>Seconds a video download may take before it counts as a transport error.</summary>
+    public static int DownloadTimeout = 120;
 
     private JsonData? mInfoJsonData;
     public string mChannel = "";
@@ -40,7 +41,7 @@ public class MoreGameManager : Behaviour
     public readonly Dictionary<string, string> mHttpHeader = [];
 
     /// <summary>The service base URL: the "services" setting followed by "/api/sdk/v3/".</summary>
-    public static string c_UrlHost => ServicesSettings.CrossPromoBaseUrl;
+    public static string c_UrlHost => ServicesSettings.CrossPromoUrl;
 
     public static MoreGameManager Instance
     {
@@ -178,15 +179,21 @@ public class MoreGameManager : Behaviour
 
     public void OnLaunch() => StartCoroutine(Launch());
 
-    private WebRequest PostJson(string api, JsonData body) =>
-        WebRequest.Post(c_UrlHost + api, Encoding.UTF8.GetBytes(body.ToJson()), mHttpHeader, RequestTimeout);
+    /// <summary>Sends <paramref name="body"/> as a UTF-8 JSON POST with <paramref name="headers"/>.</summary>
+    internal static WebRequest PostJson(string url, JsonData body, IReadOnlyDictionary<string, string> headers)
+    {
+        var request = WebRequest.Post(url, Encoding.UTF8.GetBytes(body.ToJson()), "application/json");
+        foreach (var (name, value) in headers) request.SetRequestHeader(name, value);
+        request.timeout = RequestTimeout;
+        return request.SendWebRequest();
+    }
 
     private IEnumerator Launch()
     {
         var body = new JsonData();
         body["firstGame"] = Prefs.GetInt(FirstGameKey, 0) == 0;
         body["info"] = InfoJsonData;
-        var request = PostJson(c_ApiAppLaunch, body);
+        var request = PostJson(c_UrlHost + c_ApiAppLaunch, body, mHttpHeader);
         yield return request;
 
         if (request.error != null)
@@ -234,6 +241,6 @@ public class MoreGameManager : Behaviour
         body["adId"] = mgg.material?.adId ?? 0;
         body["info"] = InfoJsonData;
         // the answer and any failure are of no interest
-        yield return PostJson(api, body);
+        yield return PostJson(c_UrlHost + api, body, mHttpHeader);
     }
 }

@@ -11,6 +11,8 @@ namespace Kd;
 public class HttpManager : Behaviour
 {
     private const string NoConvertorMessage = "请在HttpManager中配置一个数据转化器";
+    // the body's type unless HTTPHeader names one
+    private const string DefaultContentType = "application/octet-stream";
 
     public static Dictionary<string, string>? HTTPHeader;
     public static string HTTP_HOST_IP = "127.0.0.1";
@@ -53,7 +55,7 @@ public class HttpManager : Behaviour
         gameObject.name = "_kd_http_request";
         DontDestroyOnLoad(gameObject);
         // the place where a configuring component sets the header, host, convertor and responser
-        gameObject.SendMessage("OnNotifyInitialize");
+        gameObject.SendMessage("OnNotifyInitialize", null, SendMessageOptions.DontRequireReceiver);
     }
 
     protected override void Update()
@@ -86,8 +88,12 @@ public class HttpManager : Behaviour
         }
 
         var package = session.SendPackage;
-        var request = WebRequest.Post(HTTP_HOST_IP + package.MessageAPI, convertor.ConvertSendNetDataToBytes(package, HTTPHeader), HTTPHeader);
-        yield return request;
+        var request = WebRequest.Post(HTTP_HOST_IP + package.MessageAPI, convertor.ConvertSendNetDataToBytes(package, HTTPHeader), DefaultContentType);
+        if (HTTPHeader != null)
+        {
+            foreach (var (name, value) in HTTPHeader) request.SetRequestHeader(name, value);
+        }
+        yield return request.SendWebRequest();
 
         if (session.IsKilled)
         {
@@ -100,7 +106,7 @@ public class HttpManager : Behaviour
         }
         else
         {
-            convertor.FillRevNetData(package.RelevantRevPackage, request.text, request.responseHeaders);
+            convertor.FillRevNetData(package.RelevantRevPackage, request.text, request.responseHeaders.ToDictionary(StringComparer.OrdinalIgnoreCase));
             if (HttpResponser == null || HttpResponser.OnNotifyResponseSucceed(session) == HttpResponseResult.CONTINUE)
                 session.OnResponseSuccessed?.Invoke(package.RelevantRevPackage);
         }
