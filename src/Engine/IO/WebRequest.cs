@@ -1,4 +1,3 @@
-using System.Net.Http.Headers;
 using System.Text;
 
 namespace Slowfire.Engine;
@@ -11,14 +10,7 @@ namespace Slowfire.Engine;
 /// </summary>
 public sealed class WebRequest : CustomYieldInstruction, IDisposable
 {
-    private static readonly HttpClient sClient = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        AutomaticDecompression = System.Net.DecompressionMethods.All,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    private static readonly HttpClient sClient = CreateClient();
 
     private readonly byte[]? mBody;
     private readonly string? mContentType;
@@ -76,8 +68,8 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     /// <summary>The response body; empty when there was none.</summary>
     public byte[] bytes { get; private set; } = [];
 
-    /// <summary>The response body decoded as UTF-8.</summary>
-    public string text => mText ??= DecodeText(bytes);
+    /// <summary>The response body decoded as UTF-8; empty until the request is done.</summary>
+    public string text => mDone ? mText ??= DecodeText(bytes) : "";
 
     /// <summary>Response headers by case-insensitive name; repeated headers are joined with ", ".</summary>
     public IReadOnlyDictionary<string, string> responseHeaders { get; private set; } =
@@ -216,6 +208,21 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         bytes = body;
         mDownloadProgress = 1f;
         mDone = true; // last: a reader that sees isDone sees every field above
+    }
+
+    private static HttpClient CreateClient()
+    {
+        var client = new HttpClient(new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            AutomaticDecompression = System.Net.DecompressionMethods.All,
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan, // each request has its own timeout
+        };
+        // Used unless a request sets its own User-Agent.
+        client.DefaultRequestHeaders.UserAgent.ParseAdd($"{Application.productName}/{Application.version}");
+        return client;
     }
 
     private static string DecodeText(byte[] data)

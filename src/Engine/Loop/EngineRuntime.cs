@@ -8,6 +8,7 @@ public static class EngineRuntime
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         Directory.CreateDirectory(dataDir);
+        EngineServices.ResetForTests(dataDir);
         GameLoop.Reset();
         Coroutines.Reset();
         Invokes.Reset();
@@ -21,5 +22,21 @@ public static class EngineRuntime
     internal static void InstallSubsystems()
     {
         TweenManager.Install();
+        GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
+    }
+
+    /// <summary>Starts the engine for a real run: data folder, log, prefs, settings and the per-frame systems.</summary>
+    public static void Initialize(string? dataDir)
+    {
+        EngineServices.Initialize(dataDir);
+        InstallSubsystems();
+    }
+
+    /// <summary>Ends a run: quit notifications to every behaviour, then prefs and log are flushed.</summary>
+    public static void Shutdown()
+    {
+        Application.RaiseQuitting();
+        GameLoop.BroadcastQuit();
+        EngineServices.Shutdown();
     }
 }

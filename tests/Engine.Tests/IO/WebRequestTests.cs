@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -10,6 +11,7 @@ namespace Slowfire.Engine.Tests.IO;
 public sealed class WebRequestTests : IAsyncLifetime
 {
     private TestHttpServer mServer = null!;
+    private readonly TaskCompletionSource mGate = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public async Task InitializeAsync()
     {
@@ -28,10 +30,16 @@ public sealed class WebRequestTests : IAsyncLifetime
                 seen["method"] = c.Request.Method;
                 seen["contentType"] = c.Request.ContentType;
                 seen["custom"] = c.Request.Headers["X-Custom"].ToString();
+                seen["agent"] = c.Request.Headers.UserAgent.ToString();
                 seen["body"] = body;
                 return Results.Text(seen.ToJson(), "application/json");
             });
             app.MapGet("/bytes", () => Results.Bytes(Enumerable.Range(0, 300_000).Select(i => (byte)i).ToArray(), "application/octet-stream"));
+            app.MapGet("/gated", async () =>
+            {
+                await mGate.Task;
+                return Results.Text("opened");
+            });
             app.MapGet("/missing", () => Results.Text("no such thing", statusCode: 404));
             app.MapGet("/slow", async (CancellationToken ct) =>
             {
@@ -71,6 +79,34 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal(1f, request.downloadProgress);
     }
 
+    private sealed class Fetcher : Behaviour
+    {
+        public string? Result;
+
+        public IEnumerator Fetch(string url)
+        {
+            using var request = WebRequest.Get(url);
+            yield return request.SendWebRequest();
+            Result = request.error ?? request.text;
+        }
+    }
+
+    [Fact]
+    public void Coroutine_ResumesOnMainThread_WhenRequestCompletes()
+    {
+        using var dir = new TempDirectory();
+        EngineRuntime.ResetForTests(dir.Path);
+        var fetcher = new GameObject("fetcher").AddComponent<Fetcher>();
+        fetcher.StartCoroutine(fetcher.Fetch(mServer.BaseUrl + "/hello"));
+        var watch = Stopwatch.StartNew();
+        while (fetcher.Result is null && watch.Elapsed.TotalSeconds < 10)
+        {
+            GameLoop.Step(1f / 60f);
+            Thread.Sleep(5);
+        }
+        Assert.Equal("héllo 中文", fetcher.Result);
+    }
+
     [Fact]
     public void Post_SendsBodyContentTypeAndHeaders()
     {
@@ -84,6 +120,7 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal("POST", (string)seen["method"]);
         Assert.Equal("application/json; charset=utf-8", (string)seen["contentType"]);
         Assert.Equal("abc 1", (string)seen["custom"]);
+        Assert.Equal("Slowfire/1.0.0", (string)seen["agent"]);
         Assert.Equal("{\"firstGame\":true,\"名\":1}", (string)seen["body"]);
     }
 
@@ -94,6 +131,17 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Null(request.error);
         Assert.Equal(300_000, request.bytes.Length);
         Assert.True(request.bytes.Select((b, i) => b == (byte)i).All(x => x));
+    }
+
+    [Fact]
+    public void Text_ReadBeforeCompletion_IsEmptyAndDoesNotStick()
+    {
+        using var request = WebRequest.Get(mServer.BaseUrl + "/gated").SendWebRequest();
+        Assert.Equal("", request.text);
+        Assert.False(request.isDone);
+        mGate.SetResult();
+        Finish(request);
+        Assert.Equal("opened", request.text);
     }
 
     [Fact]

@@ -1,0 +1,118 @@
+using System.Net.NetworkInformation;
+
+namespace Slowfire.Engine;
+
+/// <summary>
+/// Facts about the running application and the requests it makes of its host: identity, paths
+/// (Application.Paths.cs), language (Application.Language.cs), focus, quitting and opening URLs.
+/// The host sets what only it knows (focus, data directory, URL opener); the game reads.
+/// </summary>
+public static partial class Application
+{
+    /// <summary>The package identifier.</summary>
+    public const string identifier = "com.kdgame.slowfire";
+    public const string version = "1.0.0";
+    public const string productName = "Slowfire";
+    public const bool isEditor = false;
+
+    private static NetworkReachability? sReachabilityOverride;
+
+    public static RuntimePlatform platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : OperatingSystem.IsAndroid() ? RuntimePlatform.Android
+        : OperatingSystem.IsIOS() ? RuntimePlatform.IPhonePlayer
+        : OperatingSystem.IsBrowser() ? RuntimePlatform.WebGLPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    /// <summary>Frames per second the host aims for; -1 lets the host choose (60 on the desktop).</summary>
+    public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>
+    /// How the internet is reached. On the desktop: local area when any network interface other
+    /// than loopback or a tunnel is up, otherwise not reachable. Setting it overrides the detection.
+    /// </summary>
+    public static NetworkReachability internetReachability
+    {
+        get => sReachabilityOverride ?? DetectReachability();
+        set => sReachabilityOverride = value;
+    }
+
+    public static bool isFocused { get; private set; } = true;
+
+    /// <summary>Raised by <see cref="NotifyFocus"/> when focus is gained (true) or lost (false).</summary>
+    public static event Action<bool>? focusChanged;
+
+    /// <summary>Raised by the game loop through <see cref="RaiseQuitting"/> when the application ends.</summary>
+    public static event Action? quitting;
+
+    /// <summary>Set by <see cref="Quit"/>; the host loop reads it and ends the run.</summary>
+    public static bool isQuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the application after the current frame.</summary>
+    public static void Quit() => isQuitRequested = true;
+
+    /// <summary>Called by the host when the window gains or loses focus; raises <see cref="focusChanged"/> on a change.</summary>
+    public static void NotifyFocus(bool focused)
+    {
+        if (isFocused == focused) return;
+        isFocused = focused;
+        focusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Called by the game loop once when the application ends.</summary>
+    public static void RaiseQuitting() => quitting?.Invoke();
+
+    /// <summary>Opens URLs for <see cref="OpenURL"/>; set by the host (browser, mail client). Unset: the URL is logged.</summary>
+    public static Action<string>? urlOpener { get; set; }
+
+    /// <summary>The last URL handed to <see cref="OpenURL"/>.</summary>
+    public static string? lastOpenedURL { get; private set; }
+
+    /// <summary>
+    /// Opens an absolute URL (http, https, mailto, market …) through <see cref="urlOpener"/>.
+    /// Anything that is not an absolute URL is refused with a warning, so it can never reach the
+    /// opener as a file path or a command-line option.
+    /// </summary>
+    public static void OpenURL(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.IsFile || url.StartsWith('-'))
+        {
+            Log.Warning($"OpenURL refused \"{url}\": not an absolute URL");
+            return;
+        }
+        lastOpenedURL = url;
+        if (urlOpener is { } opener) opener(url);
+        else Log.Info($"OpenURL: {url}");
+    }
+
+    /// <summary>Back to start-up state; <paramref name="dataDir"/> becomes the persistent data path.</summary>
+    internal static void ResetForTests(string? dataDir = null)
+    {
+        targetFrameRate = -1;
+        sReachabilityOverride = null;
+        isFocused = true;
+        focusChanged = null;
+        quitting = null;
+        isQuitRequested = false;
+        urlOpener = null;
+        lastOpenedURL = null;
+        sLanguageOverride = null;
+        SetPersistentDataPath(dataDir);
+    }
+
+    private static NetworkReachability DetectReachability()
+    {
+        try
+        {
+            bool up = NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == OperationalStatus.Up
+                && n.NetworkInterfaceType is not (NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel));
+            return up ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        }
+        catch (NetworkInformationException)
+        {
+            return NetworkReachability.NotReachable;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Slowfire.Engine;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    /// <summary>Wi-Fi or cable.</summary>
+    ReachableViaLocalAreaNetwork,
+}

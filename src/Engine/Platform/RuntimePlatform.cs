@@ -1,0 +1,11 @@
+namespace Slowfire.Engine;
+
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+    WebGLPlayer,
+}
