@@ -17,7 +17,6 @@ public partial class MoreGameView : Behaviour
     /// <summary>Raised when the view is tapped.</summary>
     public static event Action<MoreGameGroup>? onClick;
 
-    public RenderTexture? mVideoRT;
     public MoreGameGroup? mMoreGameGroup;
 
     /// <summary>The bound slot; setting one counts the display, reports it and starts the show.</summary>
@@ -40,7 +39,6 @@ public partial class MoreGameView : Behaviour
         group.playTimes = group.playTimes + 1;
         Prefs.Save();
         onDisplay?.Invoke(group);
-        Present(group.material!);
     }
 
     /// <summary>Opens the creative's link (http and https only, since it comes from a server answer), then reports the click.</summary>
@@ -60,10 +58,5 @@ public partial class MoreGameView : Behaviour
     {
         if (ReferenceEquals(sLastMoreGameView, this)) sLastMoreGameView = null;
         if (EngineObject.IsAlive(mMoreGameGroup)) mMoreGameGroup!.state = MoreGameState.Free;
-        if (mVideoRT != null)
-        {
-            RenderTexture.ReleaseTemporary(mVideoRT);
-            mVideoRT = null;
-        }
     }
 }

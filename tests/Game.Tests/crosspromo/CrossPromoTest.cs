@@ -15,7 +15,7 @@ public abstract class CrossPromoTest : NetworkTest
     protected CrossPromoTest()
     {
         Server = new DevServer();
-        ServicesSettings.BaseUrl = Server.Url;
+        AppSettings.Set(ServicesSettings.BaseUrlKey, Server.Url);
         MoreGameManager.RequestTimeout = 5;
         MoreGameManager.DownloadTimeout = 5;
     }
@@ -23,7 +23,6 @@ public abstract class CrossPromoTest : NetworkTest
     public override void Dispose()
     {
         Server.Dispose();
-        ServicesSettings.Reset();
         base.Dispose();
     }
 

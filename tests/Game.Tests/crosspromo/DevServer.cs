@@ -4,7 +4,7 @@ using Slowfire.DevServices;
 namespace Slowfire.Tests.CrossPromo;
 
 /// <summary>DevServices hosted in the test process on 127.0.0.1 with a free port.</summary>
-internal sealed class DevServer : IDisposable
+public sealed class DevServer : IDisposable
 {
     private readonly WebApplication mApp;
 

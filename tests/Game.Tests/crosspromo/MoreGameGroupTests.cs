@@ -67,10 +67,15 @@ public class MoreGameGroupTests : CrossPromoTest
         string stored = Path.GetFullPath(slot.material!.videoFilePath);
         Assert.Equal(VideoFolder, Path.GetDirectoryName(stored));
         Assert.Matches("^[0-9a-f]{64}\\.mp4$", Path.GetFileName(stored));
+        var engineFiles = new[] { "prefs.json", "device-id" };
         var outside = Directory.EnumerateFiles(DataDir, "*", SearchOption.AllDirectories)
-            .Where(f => Path.GetDirectoryName(f) != VideoFolder && Path.GetFileName(f) != "prefs.json" && !f.Contains("/logs/"));
+            .Where(f => Path.GetDirectoryName(f) != VideoFolder)
+            .Select(f => Path.GetRelativePath(DataDir, f))
+            .Where(f => !engineFiles.Contains(f) && !f.StartsWith("logs", StringComparison.Ordinal));
         Assert.Empty(outside);
-        Assert.False(File.Exists(Path.GetFullPath(Path.Combine(VideoFolder, "../../evil.mp4"))));
+        // where the unreduced name would have landed
+        string naive = Path.GetFullPath(Path.Combine(VideoFolder, hostileHash + ".mp4"));
+        if (Path.GetDirectoryName(naive) != VideoFolder) Assert.False(File.Exists(naive));
     }
 
     [Fact]

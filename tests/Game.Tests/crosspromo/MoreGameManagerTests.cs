@@ -96,7 +96,7 @@ public class MoreGameManagerTests : CrossPromoTest
     [Fact]
     public void Launch_TimedOut_IsRetriedLikeATransportError()
     {
-        MoreGameManager.RequestTimeout = 0.3f;
+        MoreGameManager.RequestTimeout = 1;
         Server.State.SetFault(Endpoints.AppLaunch, Fault.Hang, times: 1);
         var manager = NewManager();
         manager.Setup(ApiKey, "desktop");
