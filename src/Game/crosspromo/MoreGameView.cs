@@ -32,6 +32,14 @@ public partial class MoreGameView : Behaviour
 
     protected override void Awake() => sLastMoreGameView = this;
 
+    /// <summary>Forgets the open view and every subscriber, as at start-up.</summary>
+    internal static void ResetForTests()
+    {
+        sLastMoreGameView = null;
+        onDisplay = null;
+        onClick = null;
+    }
+
     private void Bind(MoreGameGroup group)
     {
         mMoreGameGroup = group;

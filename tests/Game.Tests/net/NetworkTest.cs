@@ -26,7 +26,7 @@ public abstract class NetworkTest : IDisposable
         HttpManager.HttpManagerInstance = null;
         HttpManager.HttpSessions.Clear();
         MoreGameManager._Instance = null;
-        MoreGameView.sLastMoreGameView = null;
+        MoreGameView.ResetForTests();
         mCapture = (level, text) => Logged.Add((level, text));
         Log.Logged += mCapture;
     }

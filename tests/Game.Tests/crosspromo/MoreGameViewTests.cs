@@ -1,0 +1,96 @@
+using System.Globalization;
+using Slowfire.CrossPromo;
+using Slowfire.Engine;
+
+namespace Slowfire.Tests.CrossPromo;
+
+public class MoreGameViewTests : CrossPromoTest
+{
+    private MoreGameManager ReadyManager()
+    {
+        Server.State.LaunchSites = ["home", "pause"];
+        var manager = Launched(expectedSlots: 2);
+        PumpUntil(() => manager.mGroups.Values.All(g => g.state == MoreGameState.Completed), dt: 0f);
+        return manager;
+    }
+
+    [Fact]
+    public void ShowInNode_CountsTheDisplayAndReportsIt_AndOnlyOneViewAtATime()
+    {
+        Clock.Set(new DateTime(2026, 12, 22, 9, 0, 0, DateTimeKind.Local));
+        var manager = ReadyManager();
+        var slot = manager.mGroups["pause"];
+        var view = manager.ShowInNode("pause", new GameObject("promo"));
+
+        Assert.NotNull(view);
+        Assert.Same(view, MoreGameView.sLastMoreGameView);
+        Assert.Equal(MoreGameState.Displaying, slot.state);
+        string key = string.Format(CultureInfo.InvariantCulture, "mg_{0}_{1}", slot.adsetId, Clock.Now.Ticks / (slot.frequencyDuration * 10_000_000L));
+        Assert.Equal(1, Prefs.GetInt(key, 0));
+        Assert.Null(manager.ShowInNode("home", new GameObject("second")));
+        Assert.Null(manager.ShowInNode(new GameObject("third")));
+
+        PumpUntil(() => Server.State.RequestsTo("/api/sdk/v3/display").Count == 1, dt: 0f);
+        var report = Body(Server.State.RequestsTo("/api/sdk/v3/display")[0]);
+        Assert.Equal(["siteId", "adId", "info"], MemberNames(report));
+        Assert.Equal(slot.siteId, report.GetProperty("siteId").GetInt64());
+        Assert.Equal(slot.material!.adId, report.GetProperty("adId").GetInt64());
+    }
+
+    [Fact]
+    public void Hide_DestroysTheViewAndFreesItsSlot_WhichFetchesAgain()
+    {
+        var manager = ReadyManager();
+        var node = new GameObject("promo");
+        manager.ShowInNode("home", node);
+        var slot = manager.mGroups["home"];
+        slot.mNextFetchDelay = 32;
+
+        manager.Hide();
+        Assert.False(EngineObject.IsAlive(node));
+        Assert.Null(MoreGameView.sLastMoreGameView);
+        Assert.Equal(MoreGameState.Free, slot.state);
+        GameLoop.Step(0f);
+        Assert.Equal(MoreGameState.Processing, slot.state);
+        Assert.Equal(2, slot.mNextFetchDelay);
+        PumpUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
+        Assert.NotNull(manager.ShowInNode("home", new GameObject("again")));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1/store/a", true)]
+    [InlineData("https://127.0.0.1/store/a", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("market://details?id=x", false)]
+    [InlineData("--help", false)]
+    public void OnClick_OpensOnlyHttpLinks_AndReportsTheClick(string link, bool opened)
+    {
+        var manager = ReadyManager();
+        var view = manager.ShowInNode("home", new GameObject("promo"))!;
+        view.moreGameGroup!.material!.url = link;
+        view.OnClick();
+
+        Assert.Equal(opened ? link : null, Application.lastOpenedURL);
+        PumpUntil(() => Server.State.RequestsTo("/api/sdk/v3/click").Count == 1, dt: 0f);
+        Assert.Equal(["siteId", "adId", "info"], MemberNames(Body(Server.State.RequestsTo("/api/sdk/v3/click")[0])));
+    }
+
+    [Fact]
+    public void InfoJsonData_RefreshesWifiOnEveryRead_AndKeepsTheRestFromTheFirst()
+    {
+        var manager = NewManager();
+        manager.Setup(ApiKey, "desktop");
+        Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Assert.True((bool)manager.InfoJsonData["wifi"]);
+
+        manager.mChannel = "changed";
+        Application.internetReachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        var info = manager.InfoJsonData;
+        Assert.False((bool)info["wifi"]);
+        Assert.Equal("desktop", (string)info["channel"]);
+        Assert.Equal("wifi", info.Keys[^1]);
+        Application.internetReachability = NetworkReachability.NotReachable;
+        Assert.False((bool)manager.InfoJsonData["wifi"]);
+    }
+}
