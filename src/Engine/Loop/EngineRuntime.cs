@@ -15,6 +15,10 @@ public static class EngineRuntime
         World.Reset();
         Time.Reset();
         TweenManager.Reset();
+        Resources.Reset();
+        SceneManager.Reset();
+        Camera.Reset();
+        RenderTexture.Reset();
         InstallSubsystems();
     }
 
@@ -22,6 +26,7 @@ public static class EngineRuntime
     internal static void InstallSubsystems()
     {
         TweenManager.Install();
+        SceneManager.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
 
