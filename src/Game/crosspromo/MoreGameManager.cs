@@ -141,7 +141,7 @@ public class MoreGameManager : Behaviour
         if (EngineObject.IsAlive(MoreGameView.sLastMoreGameView)) return null;
         var group = GetValidMoreGame(site);
         if (group == null) return null;
-        GameObject? template = null; // PENDING-RESOURCES Resources.Load<GameObject>(templatePath);
+        var template = Resources.Load<GameObject>(templatePath);
         if (template == null) return null;
         var instance = Instantiate(template, parent);
         var view = instance.AddComponent<MoreGameView>();
