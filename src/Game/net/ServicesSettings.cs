@@ -3,14 +3,14 @@ using Slowfire.Engine;
 namespace Slowfire.Net;
 
 /// <summary>
-/// Where the publisher's services live: one base address (the "services" setting, overridden by
+/// Where the publisher's services live: one base address (the "services.baseUrl" setting, overridden by
 /// <c>--services</c>) below which sit the remote configuration, the cross-promotion API and the
 /// geolocation answer. The default names no outside host.
 /// </summary>
 public static class ServicesSettings
 {
-    public const string BaseUrlKey = "services";
-    public const string CrossPromoApiKeyKey = "crossPromoApiKey";
+    public const string BaseUrlKey = "services.baseUrl";
+    public const string CrossPromoApiKeyKey = "crossPromo.apiKey";
     public const string DefaultBaseUrl = "http://127.0.0.1:5080";
 
     /// <summary>The base address without a closing slash; an unusable setting falls back to the default.</summary>
