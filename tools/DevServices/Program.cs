@@ -18,7 +18,15 @@ if (options.ShowHelp)
 }
 
 var app = DevServicesApp.Build(options);
-await app.StartAsync();
+try
+{
+    await app.StartAsync();
+}
+catch (IOException e)
+{
+    Console.Error.WriteLine($"DevServices cannot listen on 127.0.0.1:{options.Port}: {e.Message}");
+    return 1;
+}
 Console.WriteLine($"DevServices listening on {DevServicesApp.BoundUrl(app)}");
 await app.WaitForShutdownAsync();
 return 0;
