@@ -96,7 +96,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     {
         if (Interlocked.Exchange(ref mStarted, 1) != 0) throw new InvalidOperationException("The request has already been sent.");
         if (timeout < 0) throw new InvalidOperationException("timeout must be 0 (none) or a number of seconds.");
-        if (Uri.TryCreate(url, UriKind.Absolute, out var fileUri) && fileUri.IsFile && method == "GET")
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(url, UriKind.Absolute, out var fileUri) && fileUri.IsFile && method == "GET")
         {
             _ = Task.Run(() => ReadFile(fileUri));
             return this;
