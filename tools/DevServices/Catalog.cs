@@ -39,6 +39,8 @@ public sealed class Creative
     public int FrequencyLimit { get; set; }
     /// <summary>File name of the video in the media folder.</summary>
     public string Video { get; set; } = "";
+    /// <summary>Sent as "videoUrl" instead of this server's address of <see cref="Video"/> when set.</summary>
+    public string? VideoUrl { get; set; }
     /// <summary>Sent as "videoHash" instead of the file's digest when set.</summary>
     public string? VideoHash { get; set; }
     /// <summary>The link; one starting with "/" is made absolute against this server.</summary>

@@ -59,7 +59,7 @@ internal static class CrossPromoApi
         if (site is null) return Reply(404, $"no creative for site '{siteName}'", null);
 
         var creative = state.NextCreative(site);
-        string videoUrl = $"{baseUrl}/media/{Uri.EscapeDataString(creative.Video)}";
+        string videoUrl = creative.VideoUrl ?? $"{baseUrl}/media/{Uri.EscapeDataString(creative.Video)}";
         string link = creative.Url.StartsWith('/') ? baseUrl + creative.Url : creative.Url;
         // ids go out as text and as numbers, as the live service mixes them
         return Reply(0, "ok", new JsonObject

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Slowfire.Engine;
+using Slowfire.Net;
 
 namespace Slowfire.CrossPromo;
 
@@ -113,6 +114,9 @@ public class MoreGameGroup : Behaviour
             int duration = Math.Max(1, JsonText.ToInt(data, "frequencyDuration"));
             int limit = JsonText.ToInt(data, "frequencyLimit");
             var creative = MoreGameMaterial.Serialize(data["material"]);
+            // the address comes from the answer: only the web is fetched, never a local file
+            if (!WebAddress.IsHttp(creative.videoUrl))
+                throw new FormatException($"\"videoUrl\" {creative.videoUrl} is not an http or https address");
             creative.videoFilePath = mMoreGamePath + MoreGameMaterial.SafeFileName(creative.videoHash) + ".mp4";
             (siteId, adsetId, frequencyDuration, frequencyLimit, material) = (newSiteId, newAdsetId, duration, limit, creative);
             offered = true;

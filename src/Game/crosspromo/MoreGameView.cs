@@ -1,4 +1,5 @@
 using Slowfire.Engine;
+using Slowfire.Net;
 
 namespace Slowfire.CrossPromo;
 
@@ -55,7 +56,7 @@ public partial class MoreGameView : Behaviour
         var group = mMoreGameGroup;
         if (group?.material == null) return;
         string link = group.material.url;
-        if (Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        if (WebAddress.IsHttp(link))
             Application.OpenURL(link);
         else
             Log.Warning($"moregame: link \"{link}\" not opened: only http and https links are followed");

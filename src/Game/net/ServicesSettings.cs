@@ -19,8 +19,7 @@ public static class ServicesSettings
         get
         {
             string url = AppSettings.GetString(BaseUrlKey, DefaultBaseUrl).TrimEnd('/');
-            if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-                return url;
+            if (WebAddress.IsHttp(url)) return url;
             Log.Error($"Setting \"{BaseUrlKey}\" is not an http or https address; using {DefaultBaseUrl}");
             return DefaultBaseUrl;
         }

@@ -131,6 +131,22 @@ public class MoreGameGroupTests : CrossPromoTest
         Assert.Single(Server.State.RequestsTo("/api/sdk/v3/adList"));
     }
 
+    [Theory]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("ftp://127.0.0.1/video.mp4")]
+    [InlineData("video.mp4")]
+    public void Slot_VideoAddressThatIsNotWeb_IsNeverFetched(string videoUrl)
+    {
+        foreach (var creative in Server.State.Catalog.Sites.SelectMany(s => s.Creatives)) creative.VideoUrl = videoUrl;
+        var slot = OneSlot();
+        PumpUntil(() => Logged.Any(l => l.level == LogLevel.Error), dt: 0f);
+        Advance(5f);
+
+        Assert.Equal(MoreGameState.Processing, slot.state);
+        Assert.False(slot.IsInvoking("OnDownloadVideo") || slot.IsInvoking("OnFetchMoreGame"));
+        Assert.False(Directory.Exists(VideoFolder) && Directory.EnumerateFiles(VideoFolder).Any());
+    }
+
     [Fact]
     public void Slot_CapReachedInThisPeriod_RefetchesInsteadOfDownloading()
     {
