@@ -123,7 +123,7 @@ public class MoreGameGroupTests : CrossPromoTest
     {
         Server.State.SetFault(Endpoints.AdList, fault);
         var slot = OneSlot();
-        PumpUntil(() => Server.State.RequestsTo("/api/sdk/v3/adList").Count == 1 && Logged.Any(l => l.level == LogLevel.Error), dt: 0f);
+        PumpUntil(() => Server.State.RequestsTo("/api/sdk/v3/adList").Count == 1 && Logs.Messages(LogLevel.Error).Any(), dt: 0f);
         Advance(10f);
 
         Assert.Equal(MoreGameState.Processing, slot.state);
@@ -139,7 +139,7 @@ public class MoreGameGroupTests : CrossPromoTest
     {
         foreach (var creative in Server.State.Catalog.Sites.SelectMany(s => s.Creatives)) creative.VideoUrl = videoUrl;
         var slot = OneSlot();
-        PumpUntil(() => Logged.Any(l => l.level == LogLevel.Error), dt: 0f);
+        PumpUntil(() => Logs.Messages(LogLevel.Error).Any(), dt: 0f);
         Advance(5f);
 
         Assert.Equal(MoreGameState.Processing, slot.state);

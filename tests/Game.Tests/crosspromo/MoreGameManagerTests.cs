@@ -14,7 +14,7 @@ public class MoreGameManagerTests : CrossPromoTest
     {
         var first = Launched(expectedSlots: 3);
         Assert.Equal(1, Prefs.GetInt("mg_firstGame", 0));
-        Assert.Contains(Logged, l => l.text == "MoreGame 位获取完毕！");
+        Assert.Contains("MoreGame 位获取完毕！", Logs.Messages(LogLevel.Info));
         string userId = Prefs.GetString("mg_UserId", "");
         Assert.Matches(@"^\d+-\d+$", userId);
 
@@ -45,9 +45,9 @@ public class MoreGameManagerTests : CrossPromoTest
         Server.State.SetFault(Endpoints.AppLaunch, fault, times: 1);
         var manager = NewManager();
         manager.Setup(ApiKey, "desktop");
-        PumpUntil(() => Logged.Any(l => l.level == LogLevel.Error));
+        PumpUntil(() => Logs.Messages(LogLevel.Error).Any());
 
-        if (expectedLog != null) Assert.Contains(Logged, l => l.level == LogLevel.Error && l.text == expectedLog);
+        if (expectedLog != null) Assert.Contains(expectedLog, Logs.Messages(LogLevel.Error));
         Assert.Empty(manager.mGroups);
         Assert.False(manager.IsInvoking("OnLaunch"));
         Assert.Equal(0, Prefs.GetInt("mg_firstGame", 0));
@@ -90,7 +90,7 @@ public class MoreGameManagerTests : CrossPromoTest
         PumpUntil(() => manager.mGroups.Count == 3, dt: 0f);
         Assert.Equal(4, Server.State.RequestsTo("/api/sdk/v3/appLaunch").Count);
         Assert.Equal(16, manager.mNextFetchDelay);
-        Assert.Equal(3, Logged.Count(l => l.text.StartsWith("MoreGame 位获取失败:", StringComparison.Ordinal)));
+        Assert.Equal(3, Logs.Messages(LogLevel.Info).Count(m => m.StartsWith("MoreGame 位获取失败:", StringComparison.Ordinal)));
     }
 
     [Fact]

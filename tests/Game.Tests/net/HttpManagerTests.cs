@@ -198,7 +198,7 @@ public class HttpManagerTests : NetworkTest
         Post("a");
         PumpUntil(() => mCallbacks.Count == 1);
 
-        Assert.Contains(Logged, l => l.level == LogLevel.Error && l.text == "请在HttpManager中配置一个数据转化器");
+        Assert.Contains("请在HttpManager中配置一个数据转化器", Logs.Messages(LogLevel.Error));
         Assert.Equal(["failed a"], mCallbacks);
         Assert.Empty(mServer.Arrivals);
     }

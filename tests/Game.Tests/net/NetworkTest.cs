@@ -2,23 +2,22 @@ using System.Diagnostics;
 using Kd;
 using Slowfire.CrossPromo;
 using Slowfire.Engine;
+using Slowfire.Game.Tests;
 
 namespace Slowfire.Tests.Net;
 
 /// <summary>
-/// Base for tests that talk to a real local server: a fresh engine and data folder per test, the network
-/// singletons cleared, and frame pumping with a real-time cap while requests complete in the background.
+/// Base for tests that talk to a real local server: the network singletons cleared, the log captured,
+/// and frames pumped with a real-time cap while requests complete in the background.
 /// </summary>
-public abstract class NetworkTest : IDisposable
+public abstract class NetworkTest : GameTest
 {
-    protected readonly string DataDir;
-    protected readonly List<(LogLevel level, string text)> Logged = [];
-    private readonly Action<LogLevel, string> mCapture;
+    protected readonly LogCapture Logs;
 
     protected NetworkTest()
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "slowfire-tests", Guid.NewGuid().ToString("N"));
-        EngineRuntime.ResetForTests(DataDir);
+        // after the engine reset, which drops earlier log subscribers
+        Logs = Log.BeginCapture();
         HttpManager.HTTPHeader = null;
         HttpManager.HTTP_HOST_IP = "127.0.0.1";
         HttpManager.DataConvertor = null;
@@ -27,8 +26,6 @@ public abstract class NetworkTest : IDisposable
         HttpManager.HttpSessions.Clear();
         MoreGameManager._Instance = null;
         MoreGameView.ResetForTests();
-        mCapture = (level, text) => Logged.Add((level, text));
-        Log.Logged += mCapture;
     }
 
     /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="done"/> holds; fails after a real-time cap.</summary>
@@ -43,17 +40,16 @@ public abstract class NetworkTest : IDisposable
         }
     }
 
-    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>Steps frames of at most <paramref name="dt"/> until <paramref name="seconds"/> of game time have passed.</summary>
     protected static void Advance(float seconds, float dt = 0.05f)
     {
         float end = Time.time + seconds;
         while (Time.time < end - 1e-4f) GameLoop.Step(MathF.Min(dt, end - Time.time));
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Log.Logged -= mCapture;
-        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        GC.SuppressFinalize(this);
+        Logs.Dispose();
+        base.Dispose();
     }
 }

@@ -27,6 +27,6 @@ public class ServicesSettingsTests : NetworkTest
     {
         AppSettings.Set(ServicesSettings.BaseUrlKey, setting);
         Assert.Equal(expected, ServicesSettings.BaseUrl);
-        Assert.Equal(expected == ServicesSettings.DefaultBaseUrl, Logged.Any(l => l.level == LogLevel.Error));
+        Assert.Equal(expected == ServicesSettings.DefaultBaseUrl, Logs.Messages(LogLevel.Error).Any());
     }
 }
