@@ -17,8 +17,9 @@ public static class EngineRuntime
         TweenManager.Reset();
         Resources.Reset();
         SceneManager.Reset();
-        Camera.Reset();
-        RenderTexture.Reset();
+        Physics.Reset();
+        AnimatorSystem.Reset();
+        PresentationRuntime.Reset();
         InstallSubsystems();
     }
 
@@ -27,6 +28,9 @@ public static class EngineRuntime
     {
         TweenManager.Install();
         SceneManager.Install();
+        Physics.Install();
+        AnimatorSystem.Install();
+        PresentationRuntime.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
 
