@@ -7,9 +7,12 @@ namespace Slowfire.CrossPromo;
 /// Shows one ready slot: plays its stored video, shows its title and description, opens its link when
 /// tapped, and raises <see cref="onDisplay"/> and <see cref="onClick"/> for the reports. Only one view is
 /// alive at a time (<see cref="sLastMoreGameView"/>); destroying it frees its slot for a new creative.
+/// Taps reach it as pointer clicks on its object or any child.
 /// </summary>
-public partial class MoreGameView : Behaviour
+public class MoreGameView : Behaviour, IPointerClickHandler
 {
+    private const string VideoNodeName = "VideoPlayer";
+
     public static MoreGameView? sLastMoreGameView;
 
     /// <summary>Raised when a slot is bound to a view.</summary>
@@ -18,6 +21,7 @@ public partial class MoreGameView : Behaviour
     /// <summary>Raised when the view is tapped.</summary>
     public static event Action<MoreGameGroup>? onClick;
 
+    public RenderTexture? mVideoRT;
     public MoreGameGroup? mMoreGameGroup;
 
     /// <summary>The bound slot; setting one counts the display, reports it and starts the show.</summary>
@@ -48,7 +52,34 @@ public partial class MoreGameView : Behaviour
         group.playTimes = group.playTimes + 1;
         Prefs.Save();
         onDisplay?.Invoke(group);
+        SetText("Description", group.material!.description);
+        SetText("Title", group.material.title);
+        ShowVideo(group.material);
     }
+
+    private void SetText(string childName, string text)
+    {
+        var label = transform.Find(childName)?.GetComponent<Text>();
+        if (label != null) label.text = text;
+    }
+
+    /// <summary>Draws the stored video into a temporary render texture the size of the "VideoPlayer" child, shown by its raw image.</summary>
+    private void ShowVideo(MoreGameMaterial material)
+    {
+        var node = transform.Find(VideoNodeName) as RectTransform;
+        var image = node?.GetComponent<RawImage>();
+        if (node == null || image == null)
+        {
+            Log.Warning($"moregame: the view '{name}' has no \"{VideoNodeName}\" child with a raw image; showing no video");
+            return;
+        }
+        var size = node.rect.size;
+        mVideoRT = RenderTexture.GetTemporary(Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y));
+        image.color = new Color(1, 1, 1, 1);
+        image.texture = mVideoRT;
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => OnClick();
 
     /// <summary>Opens the creative's link (http and https only, since it comes from a server answer), then reports the click.</summary>
     public void OnClick()
@@ -67,5 +98,10 @@ public partial class MoreGameView : Behaviour
     {
         if (ReferenceEquals(sLastMoreGameView, this)) sLastMoreGameView = null;
         if (EngineObject.IsAlive(mMoreGameGroup)) mMoreGameGroup!.state = MoreGameState.Free;
+        if (mVideoRT != null)
+        {
+            RenderTexture.ReleaseTemporary(mVideoRT);
+            mVideoRT = null;
+        }
     }
 }

@@ -38,6 +38,32 @@ public class MoreGameViewTests : CrossPromoTest
     }
 
     [Fact]
+    public void Show_BuildsTheTemplate_WithTheCreativesTextsAndAVideoTarget()
+    {
+        Application.SetDataPath(null);
+        var manager = ReadyManager();
+        var parent = new GameObject("Canvas");
+        var view = manager.Show(parent.transform);
+
+        Assert.NotNull(view);
+        Assert.Empty(Logs.Messages(LogLevel.Error));
+        Assert.Same(parent.transform, view.transform.parent);
+        var material = view.moreGameGroup!.material!;
+        Assert.Equal(material.title, view.transform.Find("Title")!.GetComponent<Text>()!.text);
+        Assert.Equal(material.description, view.transform.Find("Description")!.GetComponent<Text>()!.text);
+        var image = view.transform.Find("VideoPlayer")!.GetComponent<RawImage>()!;
+        Assert.Same(view.mVideoRT, image.texture);
+        Assert.Equal((270, 480), (view.mVideoRT!.width, view.mVideoRT.height));
+        Assert.Equal(new Color(1, 1, 1, 1), image.color);
+
+        view.OnPointerClick(new PointerEventData(EventSystem.current));
+        Assert.Equal(material.url, Application.lastOpenedURL);
+        manager.Hide();
+        Assert.Null(view.mVideoRT);
+        Assert.Null(manager.Show("Prefabs/NoSuchTemplate", parent.transform));
+    }
+
+    [Fact]
     public void Hide_DestroysTheViewAndFreesItsSlot_WhichFetchesAgain()
     {
         var manager = ReadyManager();
