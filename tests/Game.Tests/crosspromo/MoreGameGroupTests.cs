@@ -19,6 +19,10 @@ public class MoreGameGroupTests : CrossPromoTest
     [Fact]
     public void Slot_GoesFreeProcessingCompleted_AndStoresTheVideo()
     {
+        // what a run that died mid-download leaves behind is not taken for the video
+        string homeVideo = HashOf(Server.State.Catalog.FindSite("home")!.Creatives[0].Video);
+        Directory.CreateDirectory(VideoFolder);
+        File.WriteAllBytes(Path.Combine(VideoFolder, homeVideo + ".mp4.download"), [0, 0, 0]);
         var slot = OneSlot();
         Assert.Equal(MoreGameState.Free, slot.state);
         GameLoop.Step(0f);

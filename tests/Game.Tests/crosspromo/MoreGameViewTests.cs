@@ -29,6 +29,8 @@ public class MoreGameViewTests : CrossPromoTest
         Assert.Equal(1, Prefs.GetInt(key, 0));
         Assert.Null(manager.ShowInNode("home", new GameObject("second")));
         Assert.Null(manager.ShowInNode(new GameObject("third")));
+        // a node without "Title" or "Description" simply shows no text
+        Assert.Empty(Logs.Messages(LogLevel.Error));
 
         PumpUntil(() => Server.State.RequestsTo("/api/sdk/v3/display").Count == 1, dt: 0f);
         var report = Body(Server.State.RequestsTo("/api/sdk/v3/display")[0]);
