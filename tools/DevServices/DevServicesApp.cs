@@ -88,7 +88,7 @@ public static class DevServicesApp
             if (log is not null)
             {
                 string line = $"{request.ReceivedUtc:HH:mm:ss.fff} {request.Method} {request.Path}{request.Query} -> {request.Status}"
-                    + (ctx.RequestAborted.IsCancellationRequested ? " (connection closed)" : "")
+                    + (ctx.Items.ContainsKey(CutMarker) ? " (cut off half-way)" : ctx.RequestAborted.IsCancellationRequested ? " (connection closed)" : "")
                     + (body.Length > 0 ? " " + Redacted(body) : "");
                 lock (log) log.WriteLine(line);
             }
@@ -143,6 +143,9 @@ public static class DevServicesApp
             // the client or the server ended the wait
         }
     }
+
+    /// <summary>Set on a request whose answer was cut off on purpose.</summary>
+    internal const string CutMarker = "devservices.cut";
 
     internal static IResult Json(JsonNode node) => Results.Text(node.ToJsonString(), "application/json; charset=utf-8");
 

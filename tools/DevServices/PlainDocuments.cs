@@ -91,6 +91,7 @@ internal static class PlainDocuments
                 ctx.Response.ContentLength = bytes.Length;
                 await ctx.Response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
                 await ctx.Response.Body.FlushAsync();
+                ctx.Items[DevServicesApp.CutMarker] = true;
                 ctx.Abort();
                 return;
         }

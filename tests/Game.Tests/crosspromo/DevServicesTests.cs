@@ -67,6 +67,7 @@ public class DevServicesTests
         await Assert.ThrowsAnyAsync<HttpRequestException>(() => sClient.GetByteArrayAsync(server.Url + "/media/lantern-drift.mp4"));
         Assert.NotEmpty(await sClient.GetByteArrayAsync(server.Url + "/media/lantern-drift.mp4"));
         Assert.Equal(HttpStatusCode.NotFound, (await sClient.GetAsync(server.Url + "/media/..%2Fcatalog.json")).StatusCode);
+        Assert.Contains("(cut off half-way)", server.LogWriter.ToString());
     }
 
     [Fact]
