@@ -15,11 +15,16 @@ public static class EngineRuntime
         World.Reset();
         Time.Reset();
         TweenManager.Reset();
+        Rng.Reset();
         Resources.Reset();
         SceneManager.Reset();
         Physics.Reset();
         AnimatorSystem.Reset();
+        Gizmos.Reset();
         PresentationRuntime.Reset();
+        ParticleSystem.Reset();
+        VideoPlayer.Reset();
+        Highlighter.Reset();
         InstallSubsystems();
     }
 
@@ -30,6 +35,7 @@ public static class EngineRuntime
         SceneManager.Install();
         Physics.Install();
         AnimatorSystem.Install();
+        ParticleSystem.Install();
         PresentationRuntime.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
