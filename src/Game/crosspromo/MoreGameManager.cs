@@ -97,7 +97,7 @@ public class MoreGameManager : Behaviour
         {
             long millis = Clock.UtcNow.Ticks / 10_000;
             mUserId = millis.ToString(CultureInfo.InvariantCulture) + "-"
-                + Random.Shared.Next(0, int.MaxValue).ToString(CultureInfo.InvariantCulture);
+                + Rng.Range(0, int.MaxValue).ToString(CultureInfo.InvariantCulture);
             Prefs.SetString(UserIdKey, mUserId);
             Prefs.Save();
         }

@@ -63,20 +63,26 @@ public class MoreGameView : Behaviour, IPointerClickHandler
         if (label != null) label.text = text;
     }
 
-    /// <summary>Draws the stored video into a temporary render texture the size of the "VideoPlayer" child, shown by its raw image.</summary>
+    /// <summary>Plays the stored video, looping, into a temporary render texture the size of the "VideoPlayer" child, shown by its raw image.</summary>
     private void ShowVideo(MoreGameMaterial material)
     {
         var node = transform.Find(VideoNodeName) as RectTransform;
+        var player = node?.GetComponent<VideoPlayer>();
         var image = node?.GetComponent<RawImage>();
-        if (node == null || image == null)
+        if (node == null || player == null || image == null)
         {
-            Log.Warning($"moregame: the view '{name}' has no \"{VideoNodeName}\" child with a raw image; showing no video");
+            Log.Warning($"moregame: the view '{name}' has no \"{VideoNodeName}\" child with a video player and a raw image; showing no video");
             return;
         }
         var size = node.rect.size;
         mVideoRT = RenderTexture.GetTemporary(Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y));
         image.color = new Color(1, 1, 1, 1);
         image.texture = mVideoRT;
+        player.targetTexture = mVideoRT;
+        player.source = VideoSource.Url;
+        player.url = material.videoFilePath;
+        player.isLooping = true;
+        player.Play();
     }
 
     public void OnPointerClick(PointerEventData eventData) => OnClick();

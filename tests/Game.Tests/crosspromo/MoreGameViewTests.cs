@@ -57,6 +57,12 @@ public class MoreGameViewTests : CrossPromoTest
         Assert.Same(view.mVideoRT, image.texture);
         Assert.Equal((270, 480), (view.mVideoRT!.width, view.mVideoRT.height));
         Assert.Equal(new Color(1, 1, 1, 1), image.color);
+        var player = view.transform.Find("VideoPlayer")!.GetComponent<VideoPlayer>()!;
+        Assert.Same(view.mVideoRT, player.targetTexture);
+        Assert.Equal((VideoSource.Url, material.videoFilePath, true), (player.source, player.url, player.isLooping));
+        PumpUntil(() => player.isPlaying && player.frame >= 0);
+        // the served creative is a real, decodable clip
+        Assert.False(player.isPlaceholder);
 
         view.OnPointerClick(new PointerEventData(EventSystem.current));
         Assert.Equal(material.url, Application.lastOpenedURL);
