@@ -55,7 +55,7 @@ public class MoreGameViewTests : CrossPromoTest
         Assert.Equal(material.description, view.transform.Find("Description")!.GetComponent<Text>()!.text);
         var image = view.transform.Find("VideoPlayer")!.GetComponent<RawImage>()!;
         Assert.Same(view.mVideoRT, image.texture);
-        Assert.Equal((270, 480), (view.mVideoRT!.width, view.mVideoRT.height));
+        Assert.Equal((500, 888), (view.mVideoRT!.width, view.mVideoRT.height));
         Assert.Equal(new Color(1, 1, 1, 1), image.color);
         var player = view.transform.Find("VideoPlayer")!.GetComponent<VideoPlayer>()!;
         Assert.Same(view.mVideoRT, player.targetTexture);
