@@ -9,7 +9,7 @@ namespace Slowfire.CrossPromo;
 /// <summary>
 /// Client of the publisher's cross-promotion service: announces the launch, keeps one
 /// <see cref="MoreGameGroup"/> per promotion site, shows ready creatives and reports displays and clicks.
-/// All requests are JSON POSTs below <see cref="c_UrlHost"/>, whose host is the "services" setting.
+/// All requests are JSON POSTs below <see cref="c_UrlHost"/>, whose host is the "services.baseUrl" setting.
 /// </summary>
 public class MoreGameManager : Behaviour
 {
@@ -40,7 +40,7 @@ public class MoreGameManager : Behaviour
     public readonly Dictionary<string, MoreGameGroup> mGroups = [];
     public readonly Dictionary<string, string> mHttpHeader = [];
 
-    /// <summary>The service base URL: the "services" setting followed by "/api/sdk/v3/".</summary>
+    /// <summary>The service base URL: the "services.baseUrl" setting followed by "/api/sdk/v3/".</summary>
     public static string c_UrlHost => ServicesSettings.CrossPromoUrl;
 
     public static MoreGameManager Instance
