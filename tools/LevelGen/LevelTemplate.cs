@@ -20,6 +20,9 @@ public static class LevelTemplate
         var midZ = LevelLayout.FloorStartZ + level.Length / 2;
         var floor = Solid("Floor", new(0, -FloorThickness / 2, midZ), new(level.Width, FloorThickness, level.Length), "Level/Floor");
 
+        // the ground round the walled floor, so the camera never looks into the void; nothing stands on it
+        var surround = Shape("Surround", "Cube", "Level/Surround", new(0, -0.3f, midZ), new(level.Width + 60, 0.5f, level.Length + 60), castShadows: false);
+
         var stripes = Node("Stripes", Vector3.Zero);
         for (float z = LevelLayout.FloorStartZ + StripeEvery; z < level.EndZ - 0.5f; z += StripeEvery)
             stripes.With(Shape("Stripe", "Cube", "Level/FloorStripe", new(0, 0.005f, z), new(level.Width, 0.01f, 0.35f), castShadows: false));
@@ -36,7 +39,7 @@ public static class LevelTemplate
             Shape("Pad", "Cylinder", "Level/ExitPad", new(0, 0.02f, 0), new(1.8f, 0.02f, 1.8f), castShadows: false),
             Shape("Glow", "Cylinder", "Level/ExitGlow", new(0, 0.05f, 0), new(1.1f, 0.01f, 1.1f), castShadows: false));
 
-        return TemplateJson.Write(Node(level.Name, Vector3.Zero).With(floor, stripes, walls, crates, exit));
+        return TemplateJson.Write(Node(level.Name, Vector3.Zero).With(floor, surround, stripes, walls, crates, exit));
     }
 
     /// <summary>A box that blocks characters and bullets: tag and layer "Block", a unit box collider scaled with it.</summary>

@@ -15,6 +15,7 @@ public static class Palette
     public static readonly SortedDictionary<string, Paint> Materials = new(StringComparer.Ordinal)
     {
         ["Level/Floor"] = new("#CDAA7CFF"),
+        ["Level/Surround"] = new("#8E6B4AFF", 0.05f),
         ["Level/FloorStripe"] = new("#B88F60FF"),
         ["Level/Wall"] = new("#A94E33FF"),
         ["Level/WallCap"] = new("#D0774CFF"),
