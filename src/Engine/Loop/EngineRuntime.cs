@@ -15,6 +15,9 @@ public static class EngineRuntime
         World.Reset();
         Time.Reset();
         TweenManager.Reset();
+        NativeBridge.Reset();
+        Analytics.Reset();
+        Social.Reset();
         InstallSubsystems();
     }
 
@@ -22,6 +25,7 @@ public static class EngineRuntime
     internal static void InstallSubsystems()
     {
         TweenManager.Install();
+        NativeBridge.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
 
