@@ -15,6 +15,10 @@ public static class EngineRuntime
         World.Reset();
         Time.Reset();
         TweenManager.Reset();
+        Resources.Reset();
+        SceneManager.Reset();
+        Camera.Reset();
+        RenderTexture.Reset();
         NativeBridge.Reset();
         Analytics.Reset();
         Social.Reset();
@@ -25,6 +29,7 @@ public static class EngineRuntime
     internal static void InstallSubsystems()
     {
         TweenManager.Install();
+        SceneManager.Install();
         NativeBridge.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }

@@ -1,0 +1,240 @@
+namespace Slowfire.Engine;
+
+/// <summary>
+/// Scenes by name. A scene is built by a builder registered with <see cref="Register"/> (sample scenes) or,
+/// failing that, from <c>assets/Scenes/&lt;name&gt;.json</c>: <c>{ "objects": [ …object trees… ] }</c> in the
+/// template format (see <see cref="Resources"/>); references there start at a root's name ("Canvas/Image").
+/// Loads that go through <see cref="LoadSceneAsync"/> read the file in the background and build at the start of a
+/// later frame. Main thread only.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, Action<Scene>> sBuilders = new(StringComparer.Ordinal);
+    private static readonly List<SceneOperation> sQueue = new();
+
+    /// <summary>Raised after a scene has been built and its objects woken.</summary>
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+
+    /// <summary>Raised after a scene's objects have been destroyed and the scene removed.</summary>
+    public static event Action<Scene>? sceneUnloaded;
+
+    /// <summary>Raised with the previous and the new active scene.</summary>
+    public static event Action<Scene, Scene>? activeSceneChanged;
+
+    internal static void Reset()
+    {
+        sBuilders.Clear();
+        sQueue.Clear();
+        sceneLoaded = null;
+        sceneUnloaded = null;
+        activeSceneChanged = null;
+    }
+
+    internal static void Install() => GameLoop.Input += RunQueue;
+
+    /// <summary>Builds the scene <paramref name="name"/> in code; a builder wins over a scene file of the same name.</summary>
+    public static void Register(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(build);
+        sBuilders[name] = build;
+    }
+
+    /// <summary>Whether <paramref name="name"/> has a builder or a scene file.</summary>
+    public static bool Exists(string name) => name is not null && (sBuilders.ContainsKey(name) || SceneFile(name) is { } f && File.Exists(f));
+
+    /// <summary>The scene new objects go into.</summary>
+    public static Scene activeScene => World.ActiveScene;
+
+    public static Scene GetActiveScene() => World.ActiveScene;
+
+    /// <summary>Makes a loaded scene the active one; false for a scene that is not loaded.</summary>
+    public static bool SetActiveScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!World.Scenes.Contains(scene)) return false;
+        ChangeActive(scene);
+        return true;
+    }
+
+    public static int sceneCount => World.Scenes.Count;
+
+    public static Scene GetSceneAt(int index) => World.Scenes[index];
+
+    /// <summary>The first loaded scene with this name, or null.</summary>
+    public static Scene? GetSceneByName(string name) => World.Scenes.FirstOrDefault(s => s.name == name);
+
+    /// <summary>
+    /// Loads a scene now. Single: every loaded scene is destroyed first (DontDestroyOnLoad objects survive) and the
+    /// new scene becomes active; Additive: the active scene stays. Null, with an error line, when there is no such scene.
+    /// </summary>
+    public static Scene? LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!TryFindSource(name, out var builder, out var file)) return null;
+        string? json = null;
+        if (builder is null)
+        {
+            try { json = File.ReadAllText(file!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Scene '{name}' couldn't be loaded: {e.Message}");
+                return null;
+            }
+        }
+        return Build(name, mode, builder, json);
+    }
+
+    /// <summary>
+    /// Starts a load that completes at the start of a later frame (the file is read in the background). A name that
+    /// names no scene gives an error line and an operation that is already done and loaded nothing.
+    /// </summary>
+    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!TryFindSource(name, out var builder, out var file)) return Done(name, mode);
+        var op = new SceneOperation(name, mode, Time.frameCount)
+        {
+            Builder = builder,
+            Read = builder is null ? Task.Run(() => File.ReadAllText(file!)) : null,
+        };
+        sQueue.Add(op);
+        return op;
+    }
+
+    /// <summary>Destroys a loaded scene's objects at the start of a later frame. The last loaded scene cannot be unloaded.</summary>
+    public static AsyncOperation UnloadSceneAsync(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!World.Scenes.Contains(scene))
+        {
+            Log.Error($"Unloading scene '{scene.name}' failed: it is not loaded.");
+            return Done(scene.name, LoadSceneMode.Additive);
+        }
+        if (World.Scenes.Count == 1)
+        {
+            Log.Error($"Unloading scene '{scene.name}' failed: it is the last loaded scene.");
+            return Done(scene.name, LoadSceneMode.Additive);
+        }
+        var op = new SceneOperation(scene.name, LoadSceneMode.Additive, Time.frameCount) { Unload = scene };
+        sQueue.Add(op);
+        return op;
+    }
+
+    public static AsyncOperation UnloadSceneAsync(string name)
+    {
+        var scene = GetSceneByName(name);
+        if (scene is not null) return UnloadSceneAsync(scene);
+        Log.Error($"Unloading scene '{name}' failed: no loaded scene has that name.");
+        return Done(name, LoadSceneMode.Additive);
+    }
+
+    /// <summary>Lets go of cached assets nothing uses any more (see <see cref="Resources.UnloadUnusedAssets"/>).</summary>
+    public static AsyncOperation UnloadUnusedAssets() => Resources.UnloadUnusedAssets();
+
+    private static SceneOperation Done(string name, LoadSceneMode mode)
+    {
+        var op = new SceneOperation(name, mode, Time.frameCount);
+        op.Finish();
+        return op;
+    }
+
+    private static string? SceneFile(string name) => AssetPaths.Resolve(AssetPaths.ScenesRoot, name) is { } p ? p + ".json" : null;
+
+    private static bool TryFindSource(string name, out Action<Scene>? builder, out string? file)
+    {
+        file = null;
+        if (name is not null && sBuilders.TryGetValue(name, out builder)) return true;
+        builder = null;
+        file = name is null ? null : SceneFile(name);
+        if (file is not null && File.Exists(file)) return true;
+        Log.Error(file is null
+            ? $"Scene '{name}' couldn't be loaded: not a scene name."
+            : $"Scene '{name}' couldn't be loaded: no builder is registered and there is no file Scenes/{name}.json.");
+        return false;
+    }
+
+    /// <summary>Runs the queued operations, in order, that were requested in an earlier frame and are ready.</summary>
+    private static void RunQueue()
+    {
+        while (sQueue.Count > 0)
+        {
+            var op = sQueue[0];
+            if (op.Frame >= Time.frameCount) break;
+            if (op.Read is { IsCompleted: false })
+            {
+                op.SetProgress(0.5f);
+                break;
+            }
+            if (!op.allowSceneActivation)
+            {
+                op.SetProgress(0.9f);
+                break;
+            }
+            sQueue.RemoveAt(0);
+            if (op.Unload is { } target)
+            {
+                if (World.Scenes.Count == 1 && World.Scenes[0] == target) Log.Error($"Unloading scene '{target.name}' failed: it is the last loaded scene.");
+                else if (World.Scenes.Contains(target)) Unload(target, true);
+            }
+            else if (op.Read is { IsFaulted: true } failed)
+            {
+                Log.Error($"Scene '{op.Name}' couldn't be loaded: {failed.Exception!.GetBaseException().Message}");
+            }
+            else op.Result = Build(op.Name, op.Mode, op.Builder, op.Read?.Result);
+            op.Finish();
+        }
+    }
+
+    private static Scene Build(string name, LoadSceneMode mode, Action<Scene>? builder, string? json)
+    {
+        var scene = World.CreateScene(name);
+        var previous = World.ActiveScene;
+        if (mode == LoadSceneMode.Single)
+        {
+            // The new scene is active before the old ones go, so objects made in OnDestroy land in it.
+            World.ActiveScene = scene;
+            foreach (var old in World.Scenes.Where(s => s != scene).ToArray()) Unload(old, false);
+        }
+        if (builder is not null)
+        {
+            // Builders make objects with `new GameObject`, which go into the active scene.
+            World.ActiveScene = scene;
+            try { builder(scene); }
+            catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
+            finally { if (mode == LoadSceneMode.Additive && previous.isLoaded) World.ActiveScene = previous; }
+        }
+        else
+        {
+            var roots = TemplateReader.ReadScene(json!, name);
+            // Every root is in the scene before the first Awake, so Awake can find the others.
+            foreach (var root in roots)
+            {
+                World.AddRoot(root, scene);
+                World.SetAssetState(root, false);
+            }
+            foreach (var root in roots) World.EndBatch_Activate(root);
+        }
+        if (mode == LoadSceneMode.Single) activeSceneChanged?.Invoke(previous, scene);
+        sceneLoaded?.Invoke(scene, mode);
+        return scene;
+    }
+
+    private static void Unload(Scene scene, bool pickNewActive)
+    {
+        foreach (var root in scene.mRoots.ToArray())
+            if (EngineObject.IsAlive(root)) World.DestroyNow(root);
+        World.RemoveScene(scene);
+        if (pickNewActive && World.ActiveScene == scene)
+        {
+            ChangeActive(World.Scenes[0]);
+        }
+        sceneUnloaded?.Invoke(scene);
+    }
+
+    private static void ChangeActive(Scene scene)
+    {
+        var previous = World.ActiveScene;
+        if (previous == scene) return;
+        World.ActiveScene = scene;
+        activeSceneChanged?.Invoke(previous, scene);
+    }
+}
