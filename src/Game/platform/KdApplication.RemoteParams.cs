@@ -47,7 +47,7 @@ public abstract partial class KdApplication
     /// <summary>The request address: base + package id + ".config", and the local date and time as the query, so each address differs.</summary>
     private static string RemoteParamsUrl() =>
         PlatformSettings.RemoteConfigurationBaseUrl + Application.identifier + ".config?"
-        + Uri.EscapeDataString(Clock.Now.ToString(CultureInfo.InvariantCulture));
+        + Uri.EscapeDataString(Clock.Now.ToString("o", CultureInfo.InvariantCulture));
 
     private IEnumerator DoRequestRemoteParams()
     {

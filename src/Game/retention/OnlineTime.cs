@@ -16,6 +16,7 @@ public sealed class OnlineTime : Behaviour
     private float mTotalOnlineTime;
     private const int minRequestInterval = 30;
     private float mLastRecordTime;
+    private bool mHasFocus = true;
 
     /// <summary>The stored total plus the slice running now; reading stores nothing.</summary>
     public float TotalOnlineTime
@@ -36,7 +37,11 @@ public sealed class OnlineTime : Behaviour
         InvokeRepeating(nameof(OnTick), minRequestInterval, minRequestInterval);
     }
 
-    private void OnTick() => TrackOnlineTime();
+    /// <summary>The periodic measurement; skipped while the window is in the background, which the host keeps running.</summary>
+    private void OnTick()
+    {
+        if (mHasFocus) TrackOnlineTime();
+    }
 
     private void TrackOnlineTime()
     {
@@ -49,6 +54,7 @@ public sealed class OnlineTime : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
+        mHasFocus = hasFocus;
         if (hasFocus) mLastRecordTime = Time.realtimeSinceStartup;
         else TrackOnlineTime();
     }

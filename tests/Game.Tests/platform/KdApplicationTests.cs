@@ -1,0 +1,157 @@
+using Slowfire.Engine;
+using Slowfire.Platform;
+
+namespace Slowfire.Game.Tests.Platform;
+
+public sealed class KdApplicationTests : PlatformTest
+{
+    /// <summary>A desktop facade that notes what the creation sequence had done when the channel was read.</summary>
+    private sealed class ProbeFacade : KdApplicationStandaloneImp
+    {
+        public string? NameAtChannelRead;
+        public bool? TapticAtChannelRead;
+        public bool LeaderboardsOn;
+
+        public override Channel channel
+        {
+            get
+            {
+                NameAtChannelRead ??= gameObject.name;
+                TapticAtChannelRead ??= IsTapticImpactOpened;
+                return base.channel;
+            }
+        }
+
+        public override bool leaderboardSupported => LeaderboardsOn;
+    }
+
+    private sealed class SignedInPlatform : ISocialPlatform, ILocalUser
+    {
+        public readonly List<string> Calls = new();
+        public ILocalUser localUser => this;
+        public bool authenticated { get; set; }
+        public string id => "u1";
+        public string userName => "me";
+        public void Authenticate(Action<bool, string?>? callback) { Calls.Add("auth"); authenticated = true; callback?.Invoke(true, null); }
+        public void ReportScore(long score, string boardId, Action<bool>? callback) => Calls.Add($"score {score} {boardId}");
+        public void ShowLeaderboardUI() => Calls.Add("show");
+    }
+
+    [Fact]
+    public void Creation_RunsSequenceInOrder()
+    {
+        Prefs.SetInt("IsTapticImpactOpened", 2);
+        var app = CreateFacade<ProbeFacade>();
+
+        Assert.Equal(KdApplication.ObjectName, app.NameAtChannelRead);
+        Assert.False(app.TapticAtChannelRead);
+        Assert.Equal(KdApplication.ObjectName, app.gameObject.name);
+        Assert.IsType<Slowfire.Retention.OnlineTime>(app.gameObject.Components.Last());
+        Assert.True(app.CanAdsByRemote);
+        Assert.Equal("DontDestroyOnLoad", app.gameObject.scene!.name);
+        Assert.False(app.HasGettedADRewards);
+    }
+
+    [Fact]
+    public void TapticSetting_MissingCountsAsOn_WriteDoesNotFlush()
+    {
+        var app = CreateFacade<KdApplicationStandaloneImp>();
+        Assert.True(app.IsTapticImpactOpened);
+        Prefs.SetInt("LevelIndex", 1);
+        Prefs.Save();
+
+        app.IsTapticImpactOpened = false;
+        Assert.False(app.IsTapticImpactOpened);
+        Assert.Equal(0, Prefs.GetInt("IsTapticImpactOpened", 1));
+        Assert.True(Prefs.isDirty);
+        Assert.DoesNotContain("IsTapticImpactOpened", File.ReadAllText(Path.Combine(DataDir, Prefs.FileName)));
+    }
+
+    [Fact]
+    public void DisableAds_FlushesAndHidesBanner_RewardedStaysAvailable()
+    {
+        var app = CreateFacade<KdApplicationStandaloneImp>();
+        using var log = Log.BeginCapture();
+        app.DisableAds();
+
+        Assert.True(app.AdsDisable);
+        Assert.False(Prefs.isDirty);
+        Assert.Contains("\"[AdsDisable]\"", File.ReadAllText(Path.Combine(DataDir, Prefs.FileName)));
+        Assert.Equal(["HideBanner"], log.Messages(LogLevel.Info));
+        Assert.False(app.IsInterstitialAdAvailable());
+        Assert.Contains(true, Enumerable.Range(0, 64).Select(_ => app.IsIncentivizedAdAvailable()));
+    }
+
+    [Fact]
+    public void NativeCallbacks_LogRaiseAndSetFlags()
+    {
+        var app = CreateFacade<KdApplicationStandaloneImp>();
+        var raised = new List<string>();
+        app.onDidShowAd += () => raised.Add("show");
+        app.onDidCompleteAdRewards += () => raised.Add("reward");
+        app.onDidHideAd += () => raised.Add("hide");
+        app.onADWasClicked += () => raised.Add("click");
+        app.onBannerWasShowed += () => raised.Add("banner");
+        app.onFacebookLogin += (ok, id) => raised.Add($"fb {ok} [{id}]");
+        using var log = Log.BeginCapture();
+
+        Callback("callback_didShowAdWithTag");
+        Callback("callback_didCompleteAdWithTag");
+        Assert.True(app.HasGettedADRewards);
+        Callback("callback_didClickAdWithTag");
+        Callback("callback_didHideAdWithTag");
+        Callback("callback_bannerWasShowed");
+        Callback("callback_completeFacebookLogin", "u7");
+        Callback("callback_failedFacebookLogin");
+        Callback("callback_didFailToCompleteAdWithTag");
+
+        Assert.False(app.HasGettedADRewards);
+        Assert.Equal(["show", "reward", "click", "hide", "banner", "fb True [u7]", "fb False []"], raised);
+        Assert.Equal(["NAV-callback_didShowAdWithTag", "NAV-callback_didCompleteAdWithTag", "NAV-callback_didClickAdWithTag",
+            "NAV-callback_didHideAdWithTag", "NAV-callback_bannerWasShowed", "NAV-callback_completeFacebookLogin",
+            "NAV-callback_failedFacebookLogin", "NAV-callback_didFailToCompleteAdWithTag"], log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void Leaderboard_NeedsSupportAndSignIn()
+    {
+        var social = new SignedInPlatform();
+        Social.Active = social;
+        var app = CreateFacade<ProbeFacade>();
+        Assert.False(app.ShowLeaderboard());
+        app.ReportScoreToLeaderboard(5, "b");
+
+        app.LeaderboardsOn = true;
+        Assert.False(app.ShowLeaderboard());
+        app.Login();
+        Assert.True(app.ShowLeaderboard());
+        app.ReportScoreToLeaderboard(5, "b");
+        Assert.Equal(["auth", "show", "score 5 b"], social.Calls);
+    }
+
+    [Fact]
+    public void Login_OnDesktop_ReportsSocialPlatformUnsupported()
+    {
+        var app = CreateFacade<KdApplicationStandaloneImp>();
+        using var log = Log.BeginCapture();
+        app.Login();
+        Assert.False(Social.localUser.authenticated);
+        Assert.True(log.Contains(LogLevel.Warning, UnsupportedSocialPlatform.Reason));
+        Assert.False(app.ShowLeaderboard());
+    }
+
+    [Fact]
+    public void EngineAnalyticsCustom_RecordsEventsInDataFolder()
+    {
+        var app = CreateFacade<KdApplicationStandaloneImp>();
+        app.EngineAnalyticsCustom("UEvent_Login", new Dictionary<string, object> { ["chapter"] = 3, ["UserType"] = 0 });
+        app.EngineAnalyticsCustom("One", "k", "v");
+        app.EngineAnalyticsCustom("Bare");
+
+        var lines = File.ReadAllLines(Path.Combine(DataDir, Analytics.FileName)).Select(JsonData.Parse).ToArray();
+        Assert.Equal(["UEvent_Login", "One", "Bare"], lines.Select(l => (string)l["name"]));
+        Assert.Equal("{\"chapter\":3,\"UserType\":0}", lines[0]["params"].ToJson());
+        Assert.Equal("{\"k\":\"v\"}", lines[1]["params"].ToJson());
+        Assert.True(lines[2]["params"].IsNull);
+    }
+}
