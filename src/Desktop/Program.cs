@@ -1,16 +1,21 @@
-using Slowfire.Engine;
-
 namespace Slowfire.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit codes: 0 fine, 2 bad arguments, 3 the game could not start, 4 the window failed.</summary>
     public static int Main(string[] args)
     {
-        int frames = -1;
-        for (int i = 0; i < args.Length; i++)
-            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
-        int n = frames < 0 ? 600 : frames;
-        for (int f = 0; f < n; f++) GameLoop.Step(1f / 60f);
-        return 0;
+        var options = HostOptions.Parse(args);
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.HelpText);
+            return 0;
+        }
+        if (options.Error is not null)
+        {
+            Console.Error.WriteLine("Slowfire: " + options.Error);
+            return 2;
+        }
+        return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }

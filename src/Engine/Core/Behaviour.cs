@@ -43,6 +43,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>Physics, after the fixed step in which this object's collider first touched another.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>Physics, after the fixed step in which that contact ended.</summary>
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
     // --- coroutines ---
 
     /// <summary>Runs the routine up to its first yield now; it then resumes on the main thread as its yields allow.</summary>

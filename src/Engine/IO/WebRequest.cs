@@ -96,6 +96,11 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     {
         if (Interlocked.Exchange(ref mStarted, 1) != 0) throw new InvalidOperationException("The request has already been sent.");
         if (timeout < 0) throw new InvalidOperationException("timeout must be 0 (none) or a number of seconds.");
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(url, UriKind.Absolute, out var fileUri) && fileUri.IsFile && method == "GET")
+        {
+            _ = Task.Run(() => ReadFile(fileUri));
+            return this;
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Complete(WebRequestResult.ConnectionError, $"Invalid URL: {url}", 0, null, []);
@@ -118,6 +123,20 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
 
     /// <summary>Aborts the request if it is still running.</summary>
     public void Dispose() => Abort();
+
+    /// <summary>Local files (the packaged data folder) are read like a download: in the background, polled.</summary>
+    private void ReadFile(Uri uri)
+    {
+        try
+        {
+            var body = File.ReadAllBytes(uri.LocalPath);
+            Complete(WebRequestResult.Success, null, 200, new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase), body);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Complete(WebRequestResult.ConnectionError, $"Cannot read {uri.LocalPath}: {e.Message}", 404, null, []);
+        }
+    }
 
     private async Task RunAsync(Uri uri)
     {

@@ -17,8 +17,9 @@ public static class EngineRuntime
         TweenManager.Reset();
         Resources.Reset();
         SceneManager.Reset();
-        Camera.Reset();
-        RenderTexture.Reset();
+        Physics.Reset();
+        AnimatorSystem.Reset();
+        PresentationRuntime.Reset();
         NativeBridge.Reset();
         Analytics.Reset();
         Social.Reset();
@@ -30,6 +31,9 @@ public static class EngineRuntime
     {
         TweenManager.Install();
         SceneManager.Install();
+        Physics.Install();
+        AnimatorSystem.Install();
+        PresentationRuntime.Install();
         NativeBridge.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }

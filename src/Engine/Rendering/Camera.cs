@@ -183,4 +183,7 @@ public sealed class Camera : Behaviour
     public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
 
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
+
+    /// <summary>Renders this camera once now (into its target texture, if any); headless it does nothing.</summary>
+    public void Render() => GraphicsHost.Current?.RenderCamera(this);
 }

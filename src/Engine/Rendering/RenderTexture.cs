@@ -1,7 +1,7 @@
 namespace Slowfire.Engine;
 
-/// <summary>An off-screen image a camera draws into; the renderer makes its GPU target when it first draws into it.</summary>
-public sealed class RenderTexture : EngineObject
+/// <summary>An off-screen image a camera draws into (and a RawImage or material shows). The host creates its GPU target on first use.</summary>
+public sealed class RenderTexture : Texture
 {
     private static readonly List<RenderTexture> sTemporaryFree = new();
 
@@ -14,17 +14,24 @@ public sealed class RenderTexture : EngineObject
         name = "RenderTexture";
     }
 
-    public int width { get; }
-
-    public int height { get; }
-
     /// <summary>Depth buffer bits (0, 16 or 24).</summary>
     public int depth { get; }
 
-    /// <summary>The target that pixel reads come from; null is the screen.</summary>
+    /// <summary>The target reads of screen pixels come from; null is the screen.</summary>
     public static RenderTexture? active { get; set; }
 
-    /// <summary>A pooled texture of this size and depth; give it back with <see cref="ReleaseTemporary"/>.</summary>
+    public bool IsCreated() => HostData is not null;
+
+    /// <summary>Creation is lazy; present so callers can ask for it explicitly.</summary>
+    public bool Create() => true;
+
+    /// <summary>Frees the GPU target; it is made again if the texture is drawn into later.</summary>
+    public void Release() => Released?.Invoke(this);
+
+    /// <summary>The host frees GPU targets here.</summary>
+    internal static event Action<RenderTexture>? Released;
+
+    /// <summary>A pooled texture of this size; give it back with <see cref="ReleaseTemporary"/>.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0)
     {
         for (int i = 0; i < sTemporaryFree.Count; i++)

@@ -57,12 +57,16 @@ public static class ComponentTypes
         }
         if (matches.Count > 1)
         {
-            // Engine types win over same-named game types; say so, the template should use the full name.
-            matches.Sort((a, b) => (b.Assembly == sEngine).CompareTo(a.Assembly == sEngine));
-            Log.Warning($"Component type name '{name}' is ambiguous ({string.Join(", ", matches.Select(m => m.FullName))}); using {matches[0].FullName}.");
+            // Public types win over hidden ones, then engine types over same-named game types; a tie is the
+            // template's fault: it should use the full name.
+            matches.Sort((a, b) => Rank(a).CompareTo(Rank(b)));
+            if (Rank(matches[0]) == Rank(matches[1]))
+                Log.Warning($"Component type name '{name}' is ambiguous ({string.Join(", ", matches.Select(m => m.FullName))}); using {matches[0].FullName}.");
         }
         return matches.FirstOrDefault();
     }
+
+    private static int Rank(Type t) => (t.IsVisible ? 0 : 2) + (t.Assembly == sEngine ? 0 : 1);
 
     private static bool BuildsOnEngine(Assembly asm)
     {

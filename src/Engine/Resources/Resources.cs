@@ -1,11 +1,25 @@
 namespace Slowfire.Engine;
 
 /// <summary>
-/// Assets by path below <c>assets/Resources</c>: "/"-separated, relative, without extension ("Entities/Player").
-/// Built in: <see cref="TextAsset"/> (.txt, .json, .csv, .bytes) and templates (<see cref="GameObject"/> from .json,
-/// built once as a detached template; copy it with Instantiate). Other subsystems add kinds with
-/// <see cref="RegisterLoader{T}"/> from their Install step. Loaded assets are cached until unloaded.
-/// Main thread only.
+/// Assets by path below <c>assets/Resources</c>: "/"-separated, relative, without extension ("Entities/Player");
+/// "." and ".." parts are refused. Built in: <see cref="TextAsset"/> (.txt, .json, .csv, .bytes), templates
+/// (<see cref="GameObject"/> from .json, built once as a detached template; copy it with Instantiate) and, for a
+/// component type, that component on a template's root. Other subsystems add kinds with
+/// <see cref="RegisterLoader{T}"/> from their Install step. Loaded assets are cached until unloaded. Main thread only.
+/// <para>
+/// A template is one object tree: <c>{ "name", "tag", "layer": "UI" | 5, "active": false,
+/// "position": [x,y,z], "rotation": [euler x,y,z] | [qx,qy,qz,qw], "scale": [x,y,z] | s,
+/// "rect": { "anchorMin", "anchorMax", "pivot", "sizeDelta", "anchoredPosition", "offsetMin", "offsetMax" },
+/// "components": [ { "type": "BoxCollider", "size": [1,2,1], … } ], "children": [ … ] }</c> (pose values are local;
+/// "rect" makes the transform a <see cref="RectTransform"/>). A child <c>{ "template": "Entities/Gun", … }</c> is a
+/// copy of that template; its other keys override or add. Component types are found by short or full name
+/// (<see cref="ComponentTypes"/>); members are fields (any visibility) or settable properties, by exact name, then
+/// ignoring case. Values: numbers, bools, strings, enum names, vectors and rects as arrays, colours "#RRGGBB[AA]" or
+/// [r,g,b(,a)], layer masks as layer names, arrays and lists of values, plain data objects as JSON objects, an asset
+/// as its resource path (for a member whose type a loader makes), and <c>{ "ref": "a/b" }</c> for an object in the
+/// same tree by child names from the root ("" is the root) — the member's type picks the GameObject, its transform
+/// or a component. Faults are logged with the template, object path and member; the rest still loads.
+/// </para>
 /// </summary>
 public static class Resources
 {
@@ -16,7 +30,8 @@ public static class Resources
     // After UnloadUnusedAssets: assets still referenced somewhere are found again instead of loaded twice.
     private static readonly Dictionary<(string path, Type type), WeakReference<object>> sReleased = new();
 
-    public static readonly string[] TextExtensions = { ".txt", ".json", ".csv", ".bytes" };
+    /// <summary>The file kinds a <see cref="TextAsset"/> is read from, in the order they are looked for.</summary>
+    public static IReadOnlyList<string> TextExtensions { get; } = Array.AsReadOnly(new[] { ".txt", ".json", ".csv", ".bytes" });
 
     static Resources() => Reset();
 

@@ -149,26 +149,34 @@ internal sealed partial class TemplateReader
 
     private void ApplyObjectKeys(GameObject go, JsonElement e, string objPath)
     {
-        try
+        // A rect transform replaces the plain one before the pose is set, so the pose lands on the rect.
+        e.TryGetProperty("rect", out var rect);
+        if (rect.ValueKind == JsonValueKind.Object) go.AddComponent<RectTransform>();
+        else if (rect.ValueKind != JsonValueKind.Undefined) Log.Error($"{mSource}, object '{objPath}': \"rect\" must be an object.");
+        var t = go.transform;
+        foreach (var p in e.EnumerateObject())
         {
-            if (e.TryGetProperty("tag", out var tag)) go.tag = tag.GetString() ?? "Untagged";
-            if (e.TryGetProperty("layer", out var layer)) go.layer = ReadLayer(layer);
-            if (e.TryGetProperty("active", out var active)) go.SetActive(active.GetBoolean());
-            e.TryGetProperty("rect", out var rect);
-            bool hasRect = rect.ValueKind == JsonValueKind.Object;
-            if (hasRect) go.AddComponent<RectTransform>();
-            var t = go.transform;
-            if (e.TryGetProperty("position", out var pos)) t.localPosition = (Vector3)ConvertValue(pos, typeof(Vector3))!;
-            if (e.TryGetProperty("rotation", out var rot)) t.localRotation = (Quaternion)ConvertValue(rot, typeof(Quaternion))!;
-            if (e.TryGetProperty("scale", out var scale))
-                t.localScale = scale.ValueKind == JsonValueKind.Number ? new Vector3(scale.GetSingle()) : (Vector3)ConvertValue(scale, typeof(Vector3))!;
-            if (hasRect) ApplyRect((RectTransform)go.transform, rect, objPath);
-            else if (rect.ValueKind != JsonValueKind.Undefined) Log.Error($"{mSource}, object '{objPath}': \"rect\" must be an object.");
+            var v = p.Value;
+            try
+            {
+                switch (p.Name)
+                {
+                    case "tag": go.tag = v.GetString() ?? "Untagged"; break;
+                    case "layer": go.layer = ReadLayer(v); break;
+                    case "active": go.SetActive(v.GetBoolean()); break;
+                    case "position": t.localPosition = (Vector3)ConvertValue(v, typeof(Vector3))!; break;
+                    case "rotation": t.localRotation = (Quaternion)ConvertValue(v, typeof(Quaternion))!; break;
+                    case "scale":
+                        t.localScale = v.ValueKind == JsonValueKind.Number ? new Vector3(v.GetSingle()) : (Vector3)ConvertValue(v, typeof(Vector3))!;
+                        break;
+                }
+            }
+            catch (Exception ex) when (ex is TemplateValueException or InvalidOperationException or FormatException or ArgumentException)
+            {
+                Log.Error($"{mSource}, object '{objPath}', {p.Name}: {ex.Message}");
+            }
         }
-        catch (Exception ex) when (ex is TemplateValueException or InvalidOperationException or FormatException or ArgumentException)
-        {
-            Log.Error($"{mSource}, object '{objPath}': {ex.Message}");
-        }
+        if (t is RectTransform rt && rect.ValueKind == JsonValueKind.Object) ApplyRect(rt, rect, objPath);
     }
 
     private static int ReadLayer(JsonElement v)
@@ -188,7 +196,13 @@ internal sealed partial class TemplateReader
         foreach (var key in order)
         {
             if (!rect.TryGetProperty(key, out var v)) continue;
-            var value = (Vector2)ConvertValue(v, typeof(Vector2))!;
+            Vector2 value;
+            try { value = (Vector2)ConvertValue(v, typeof(Vector2))!; }
+            catch (TemplateValueException ex)
+            {
+                Log.Error($"{mSource}, object '{objPath}', rect.{key}: {ex.Message}");
+                continue;
+            }
             switch (key)
             {
                 case "anchorMin": rt.anchorMin = value; break;

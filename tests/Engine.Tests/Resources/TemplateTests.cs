@@ -93,7 +93,7 @@ public sealed class TemplateTests : AssetTest
     {
         WriteResource("Entities/Broken.json", """
         {
-          "name": "Root",
+          "name": "Root", "layer": "Nope", "position": [1, 2], "tag": "Enemy", "colour": "red",
           "children": [ { "name": "Arm", "components": [
             { "type": "Wobbler" },
             { "type": "Probe", "sped": 1, "count": "many", "v3": [1, 2], "mood": "sleepy", "text": "Tables/none", "label": "kept" }
@@ -105,6 +105,9 @@ public sealed class TemplateTests : AssetTest
 
         var probe = root!.transform.Find("Arm")!.GetComponent<Probe>()!;
         Assert.Equal("kept", probe.label);
+        Assert.Equal("Enemy", root.tag);
+        foreach (var key in new[] { "layer: unknown layer 'Nope'", "position: Vector3 needs 3", "unknown key 'colour'" })
+            Assert.Contains(Errors, e => e.Contains("template 'Entities/Broken', object 'Root'") && e.Contains(key));
         Assert.Contains(Errors, e => e.Contains("template 'Entities/Broken'") && e.Contains("'Root/Arm'") && e.Contains("'Wobbler'"));
         foreach (var member in new[] { "Probe.sped", "Probe.count", "Probe.v3", "Probe.mood", "Probe.text" })
             Assert.Contains(Errors, e => e.Contains("template 'Entities/Broken'") && e.Contains("'Root/Arm'") && e.Contains(member));

@@ -56,10 +56,11 @@ public sealed class SceneManagerTests : AssetTest
     [Fact]
     public void LoadScene_FromFile_BuildsRootsWithReferencesBetweenThem()
     {
+        WriteResource("UI/Badge.json", """{ "name": "Badge", "components": [ { "type": "Probe", "label": "badge" } ] }""");
         WriteScene("Level", """
         {
           "objects": [
-            { "name": "Canvas", "children": [ { "name": "Image", "components": [ { "type": "Probe" } ] } ] },
+            { "name": "Canvas", "children": [ { "name": "Image", "components": [ { "type": "Probe" } ] }, { "template": "UI/Badge" } ] },
             { "name": "Boss", "components": [
               { "type": "Probe", "other": { "ref": "Canvas/Image" } },
               { "type": "RootFinder", "lookFor": "Canvas" } ] }
@@ -76,6 +77,10 @@ public sealed class SceneManagerTests : AssetTest
         Assert.Contains("Awake Boss other=Image", Probe.Calls);
         Assert.Same(GameObject.Find("Canvas"), boss.GetComponent<RootFinder>()!.found);
         Assert.False(boss.IsAsset);
+        var badge = GameObject.Find("Canvas/Badge")!.GetComponent<Probe>()!;
+        Assert.True(badge.isActiveAndEnabled);
+        Assert.Equal("badge", badge.label);
+        Assert.True(Resources.Load<GameObject>("UI/Badge")!.IsAsset);
     }
 
     [Fact]

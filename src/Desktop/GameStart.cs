@@ -1,0 +1,29 @@
+using Slowfire.Engine;
+
+namespace Slowfire.Desktop;
+
+/// <summary>
+/// The one way the host starts the game. It applies the options the engine services take (language, services
+/// address), then builds the requested scene (default "Showcase").
+/// </summary>
+internal static class GameStart
+{
+    /// <summary>False (with an error line) when the scene cannot be started.</summary>
+    public static bool Begin(HostOptions options)
+    {
+        if (options.Language is { } lang)
+        {
+            if (!Application.TryParseLanguage(lang, out var language))
+            {
+                Log.Error($"Unknown language \"{lang}\"");
+                return false;
+            }
+            Application.systemLanguage = language;
+        }
+        if (options.ServicesUrl is { } url) AppSettings.Set("services.baseUrl", url);
+        string scene = options.Scene ?? HostOptions.DefaultScene;
+        if (SceneTable.TryBuild(scene)) return true;
+        Log.Error($"Unknown scene \"{scene}\" (known: {string.Join(", ", SceneTable.Names)})");
+        return false;
+    }
+}

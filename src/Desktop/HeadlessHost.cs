@@ -1,0 +1,26 @@
+using Slowfire.Engine;
+
+namespace Slowfire.Desktop;
+
+/// <summary>Runs the game loop without a window, sound device or raylib: fixed 1/60 s frames.</summary>
+internal static class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(HostOptions options)
+    {
+        EngineRuntime.Initialize(options.DataDir);
+        try
+        {
+            if (!GameStart.Begin(options)) return 3;
+            int frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
+            for (int i = 0; i < frames && !Application.isQuitRequested; i++) GameLoop.Step(FrameTime);
+            Log.Info($"Headless run finished after {Time.frameCount} frames");
+            return 0;
+        }
+        finally
+        {
+            EngineRuntime.Shutdown();
+        }
+    }
+}

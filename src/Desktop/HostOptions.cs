@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace Slowfire.Desktop;
+
+/// <summary>The command line of the desktop host. <see cref="Parse"/> never exits the process; the caller acts on <see cref="Error"/> and <see cref="ShowHelp"/>.</summary>
+public sealed class HostOptions
+{
+    public const string DefaultScene = "Showcase";
+
+    public bool Headless { get; private set; }
+    /// <summary>Frames to run before exiting; null runs until the window closes (headless: <see cref="DefaultHeadlessFrames"/>).</summary>
+    public int? Frames { get; private set; }
+    public string? Scene { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public int ScreenshotFrame { get; private set; } = 30;
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public string? DataDir { get; private set; }
+    public string? Language { get; private set; }
+    public string? ServicesUrl { get; private set; }
+    public int? Seed { get; private set; }
+    public bool ShowHelp { get; private set; }
+    /// <summary>Why the arguments were refused, or null when they were fine.</summary>
+    public string? Error { get; private set; }
+
+    public const int DefaultHeadlessFrames = 600;
+
+    public static readonly string HelpText = string.Join(Environment.NewLine,
+        "Slowfire — usage: Slowfire [options]",
+        "  --headless               run without a window or sound device, fixed 1/60 s frames",
+        "  --frames N               run N frames, then exit (headless default 600)",
+        "  --scene NAME             start in scene NAME (default " + DefaultScene + ")",
+        "  --screenshot FILE        write a PNG of the window to FILE, then exit",
+        "  --screenshot-frame N     frame to take the screenshot at (default 30)",
+        "  --size WxH               window size in pixels (default 540x960)",
+        "  --data-dir DIR           folder for saved data and logs",
+        "  --lang NAME              language to show (e.g. English, Chinese)",
+        "  --services URL           base address of the publisher services",
+        "  --seed N                 seed for random numbers",
+        "  --help                   show this text");
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count && o.Error is null; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                o.Error = $"{a} needs a value";
+                return null;
+            }
+            int? Number(int min)
+            {
+                var v = Value();
+                if (v is null) return null;
+                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
+                o.Error = $"{a} expects a whole number of at least {min}, got \"{v}\"";
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                case "--frames": o.Frames = Number(0); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--screenshot": o.ScreenshotFile = Value(); break;
+                case "--screenshot-frame": if (Number(1) is int f) o.ScreenshotFrame = f; break;
+                case "--size": o.ParseSize(Value()); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--lang": o.Language = Value(); break;
+                case "--services": o.ParseServices(Value()); break;
+                case "--seed":
+                    var s = Value();
+                    if (s is null) break;
+                    if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
+                    else o.Error = $"--seed expects a whole number, got \"{s}\"";
+                    break;
+                default: o.Error = $"unknown option \"{a}\" (see --help)"; break;
+            }
+        }
+        if (o.Error is null && o.Headless && o.ScreenshotFile is not null) o.Error = "--screenshot needs a window; drop --headless";
+        return o;
+    }
+
+    private void ParseSize(string? v)
+    {
+        if (v is null) return;
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h)
+            && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
+        {
+            Width = w;
+            Height = h;
+        }
+        else Error = $"--size expects WxH between 64 and 8192 pixels, got \"{v}\"";
+    }
+
+    private void ParseServices(string? v)
+    {
+        if (v is null) return;
+        if (Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) ServicesUrl = v.TrimEnd('/');
+        else Error = $"--services expects an http or https address, got \"{v}\"";
+    }
+}

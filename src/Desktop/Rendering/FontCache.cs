@@ -1,0 +1,102 @@
+using Raylib_cs;
+using Slowfire.Engine;
+using RFont = Raylib_cs.Font;
+
+namespace Slowfire.Desktop.Rendering;
+
+/// <summary>
+/// Raylib fonts per file and pixel size. Glyphs are rasterised for the characters texts have used so far (ASCII
+/// from the start); a text with new characters rebuilds the atlases once. Sizes snap to a few steps so a font is
+/// drawn close to its rasterised size, which keeps text crisp.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    private static readonly int[] Steps = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256 };
+    public const int MetricsSize = 64;
+
+    private readonly Dictionary<(string file, int size), (RFont font, int version)> mFonts = new();
+    private readonly SortedSet<int> mCodepoints = new();
+    private readonly List<RFont> mRetired = new();
+    private int mVersion;
+
+    public FontCache(string? defaultFile)
+    {
+        DefaultFile = defaultFile;
+        for (int c = 32; c < 127; c++) mCodepoints.Add(c);
+        foreach (var c in "…·—–“”‘’，。！？：；、（）《》【】￥%") mCodepoints.Add(c);
+    }
+
+    /// <summary>The TTF used when a text names no font (the game's UI font); null falls back to raylib's built-in font.</summary>
+    public string? DefaultFile { get; }
+
+    /// <summary>Makes sure the characters of <paramref name="text"/> are in the atlases.</summary>
+    public void Require(string text)
+    {
+        bool added = false;
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 32 && mCodepoints.Add(r.Value)) added = true;
+        if (added) mVersion++;
+    }
+
+    public bool Has(int codepoint) => mCodepoints.Contains(codepoint);
+
+    /// <summary>The font for <paramref name="font"/> rasterised near <paramref name="pixelSize"/>, with its base size.</summary>
+    public (RFont font, int baseSize) Get(Engine.Font? font, float pixelSize)
+    {
+        string? file = font?.FilePath ?? DefaultFile;
+        if (file is null)
+        {
+            var d = Raylib.GetFontDefault();
+            return (d, d.BaseSize);
+        }
+        int size = Steps[^1];
+        foreach (var s in Steps) if (s >= pixelSize * 0.95f) { size = s; break; }
+        var key = (file, size);
+        if (mFonts.TryGetValue(key, out var entry) && entry.version == mVersion) return (entry.font, size);
+        if (mFonts.ContainsKey(key)) mRetired.Add(entry.font);
+        var cps = mCodepoints.ToArray();
+        var f = Raylib.LoadFontEx(file, size, cps, cps.Length);
+        if (f.GlyphCount <= 0 || f.Texture.Id == 0)
+        {
+            Log.Error($"Font {file} could not be loaded; using the built-in font");
+            f = Raylib.GetFontDefault();
+        }
+        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        mFonts[key] = (f, mVersion);
+        return (f, size);
+    }
+
+    /// <summary>Frees atlases replaced during the frame, once the frame's draws that used them are done.</summary>
+    public void EndFrame()
+    {
+        foreach (var f in mRetired) Raylib.UnloadFont(f);
+        mRetired.Clear();
+    }
+
+    public void Dispose()
+    {
+        EndFrame();
+        foreach (var (f, _) in mFonts.Values)
+            if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+        mFonts.Clear();
+    }
+}
+
+/// <summary>Text measures from the real font, so layout matches what is drawn.</summary>
+internal sealed class RaylibTextMetrics : ITextMetrics
+{
+    private readonly FontCache mFonts;
+
+    public RaylibTextMetrics(FontCache fonts) => mFonts = fonts;
+
+    public float Advance(Engine.Font? font, int codepoint, float fontSize)
+    {
+        if (!mFonts.Has(codepoint)) mFonts.Require(char.ConvertFromUtf32(codepoint));
+        var (f, baseSize) = mFonts.Get(font, FontCache.MetricsSize);
+        var g = Raylib.GetGlyphInfo(f, codepoint);
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(f, codepoint).Width;
+        return adv * fontSize / baseSize;
+    }
+
+    public float LineHeight(Engine.Font? font, float fontSize) => fontSize * 1.25f;
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+using Texture2D = Raylib_cs.Texture2D;
+using Slowfire.Engine;
+
+namespace Slowfire.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame: cameras with a target texture first, then the game view — every camera in depth order (clear,
+/// world passes in its 3D view, then its canvases), then the screen passes. The game view is drawn super-sampled
+/// into an off-screen target and filtered down onto the window, which smooths edges and text.
+/// </summary>
+internal sealed class FrameRenderer : IGraphicsHost, IDisposable
+{
+    private const int MaxTargetSize = 4096;
+    private RenderTexture2D mFrame;
+    private int mFrameW, mFrameH;
+
+    public FrameRenderer(string? uiFont)
+    {
+        Registry = DrawRegistry.Discover(typeof(FrameRenderer).Assembly);
+        Gpu = new GpuResources();
+        Lit = new LitShader();
+        Fonts = new FontCache(uiFont);
+        Canvases = new CanvasRenderer(this);
+        TextMetrics.Current = new RaylibTextMetrics(Fonts);
+        GraphicsHost.Current = this;
+    }
+
+    public DrawRegistry Registry { get; }
+    public GpuResources Gpu { get; }
+    public LitShader Lit { get; }
+    public FontCache Fonts { get; }
+    public CanvasRenderer Canvases { get; }
+
+    /// <summary>Target pixels per game-view pixel.</summary>
+    public float Supersample { get; private set; } = 2f;
+
+    /// <summary>Draws the game view of <paramref name="width"/>×<paramref name="height"/> pixels into the off-screen frame.</summary>
+    public void RenderFrame(int width, int height)
+    {
+        foreach (var cam in Camera.InDrawOrder().ToArray())
+            if (cam.targetTexture is { } rt) RenderIntoTexture(cam, rt);
+
+        Supersample = Math.Clamp(MathF.Floor(MaxTargetSize / (float)Math.Max(width, height)), 1f, 2f);
+        int fw = (int)(width * Supersample), fh = (int)(height * Supersample);
+        if (fw != mFrameW || fh != mFrameH)
+        {
+            if (mFrameW > 0) Raylib.UnloadRenderTexture(mFrame);
+            mFrame = Raylib.LoadRenderTexture(fw, fh);
+            Raylib.SetTextureFilter(mFrame.Texture, TextureFilter.Bilinear);
+            mFrameW = fw;
+            mFrameH = fh;
+        }
+        Raylib.BeginTextureMode(mFrame);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        foreach (var cam in Camera.InDrawOrder().ToArray())
+            if (cam.targetTexture is null) DrawCamera(cam, fw, fh, Supersample);
+        var screen = new ScreenView(this, fw, fh, Supersample);
+        foreach (var pass in Registry.ScreenPasses) Guard(pass, () => pass.Draw(screen));
+        Raylib.EndTextureMode();
+        Fonts.EndFrame();
+    }
+
+    /// <summary>Puts the frame onto the window inside <paramref name="area"/> (top-left window pixels).</summary>
+    public void Present(Rectangle area)
+    {
+        if (mFrameW == 0) return;
+        Raylib.DrawTexturePro(mFrame.Texture, new Rectangle(0, 0, mFrameW, -mFrameH), area, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private void RenderIntoTexture(Camera cam, Engine.RenderTexture rt)
+    {
+        var target = Gpu.Target(rt);
+        Raylib.BeginTextureMode(target);
+        DrawCamera(cam, rt.width, rt.height, 1f);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws one camera into the current target (<paramref name="tw"/>×<paramref name="th"/> pixels, <paramref name="scale"/> per camera pixel).</summary>
+    private void DrawCamera(Camera cam, int tw, int th, float scale)
+    {
+        var pr = cam.pixelRect;
+        int vx = (int)MathF.Round(pr.x * scale), vy = (int)MathF.Round(pr.y * scale);
+        int vw = Math.Max(1, (int)MathF.Round(pr.width * scale)), vh = Math.Max(1, (int)MathF.Round(pr.height * scale));
+        int topY = th - vy - vh;
+        Clear(cam, vx, topY, vw, vh, vw == tw && vh == th);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        float aspect = vw / (float)vh;
+        Rlgl.MultMatrixf(cam.orthographic
+            ? RaylibSpace.Orthographic(cam.orthographicSize, aspect, cam.nearClipPlane, cam.farClipPlane)
+            : RaylibSpace.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibSpace.View(cam.transform.position, cam.transform.rotation));
+        Rlgl.EnableDepthTest();
+        var eye = RaylibSpace.Point(cam.transform.position);
+        Lit.SetScene(eye, Light.Sun);
+        var view = new CameraView(this, cam, eye, tw, th, scale);
+        foreach (var pass in Registry.WorldPasses) Guard(pass, () => pass.Draw(view));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, tw, th);
+
+        // Canvases this camera shows: camera canvases on it, world-space canvases it is the event camera of.
+        var toTarget = new Matrix3x2(scale, 0, 0, -scale, 0, th);
+        foreach (var c in UIDrawList.Canvases())
+        {
+            bool mine = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera == cam
+                : c.renderMode == RenderMode.WorldSpace && c.EventCamera == cam && (cam.cullingMask & (1 << c.gameObject.layer)) != 0;
+            if (mine) Canvases.DrawCanvas(c, toTarget);
+        }
+    }
+
+    /// <summary>Clears the camera's part of the target as its clear flags say (colour and depth, or depth only).</summary>
+    private static void Clear(Camera cam, int x, int topY, int w, int h, bool whole)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (cam.clearFlags == CameraClearFlags.Nothing) return;
+        if (cam.clearFlags == CameraClearFlags.Depth || !whole)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        var (r, g, b, _) = cam.backgroundColor.ToBytes();
+        var solid = new Raylib_cs.Color(r, g, b, (byte)255);
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor when whole:
+                Raylib.ClearBackground(solid);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.DrawRectangle(x, topY, w, h, solid);
+                break;
+            case CameraClearFlags.Skybox:
+                if (whole) Raylib.ClearBackground(solid);
+                Raylib.DrawRectangleGradientV(x, topY, w, h, new Raylib_cs.Color(118, 166, 222, 255), new Raylib_cs.Color(206, 224, 240, 255));
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    internal unsafe void DrawMesh(Engine.Mesh mesh, Engine.Material? material, Matrix4x4 localToWorld, Engine.Color tint)
+    {
+        if (Gpu.Mesh(mesh) is not { } gpuMesh) return;
+        var tex = Gpu.Texture(material?.mainTexture)?.texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var mat = Lit.Material;
+        var (r, g, b, a) = ((material?.color ?? Engine.Color.white) * tint).ToBytes();
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        Lit.SetSurface(material);
+        Raylib.DrawMesh(gpuMesh, mat, RaylibSpace.Model(localToWorld));
+    }
+
+    public void RenderCamera(Camera camera)
+    {
+        if (camera.targetTexture is { } rt) RenderIntoTexture(camera, rt);
+        else Log.Warning("Camera.Render without a target texture draws nothing outside the frame");
+    }
+
+    public unsafe void ReadPixels(Engine.Texture2D destination, Engine.Rect source, int x, int y)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        Image img;
+        bool bottomUp;
+        if (Engine.RenderTexture.active is { } rt) { img = Raylib.LoadImageFromTexture(Gpu.Target(rt).Texture); bottomUp = true; }
+        else { img = Raylib.LoadImageFromScreen(); bottomUp = false; }
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var src = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4);
+        for (int j = 0; j < (int)source.height; j++)
+            for (int i = 0; i < (int)source.width; i++)
+            {
+                int sx = (int)source.x + i, sy = (int)source.y + j; // bottom-left origin
+                if (sx < 0 || sy < 0 || sx >= img.Width || sy >= img.Height) continue;
+                int row = bottomUp ? sy : img.Height - 1 - sy;
+                int k = (row * img.Width + sx) * 4;
+                destination.SetPixel(x + i, y + j, Engine.Color.FromBytes(src[k], src[k + 1], src[k + 2], src[k + 3]));
+            }
+        Raylib.UnloadImage(img);
+    }
+
+    private static void Guard(object pass, Action draw)
+    {
+        try { draw(); }
+        catch (Exception e) { Log.Error($"Draw pass {pass.GetType().Name} failed: {e}"); }
+    }
+
+    public void Dispose()
+    {
+        if (GraphicsHost.Current == this) GraphicsHost.Current = null;
+        foreach (var p in Registry.WorldPasses.OfType<IDisposable>()) p.Dispose();
+        if (mFrameW > 0) Raylib.UnloadRenderTexture(mFrame);
+        Fonts.Dispose();
+        Lit.Dispose();
+        Gpu.Dispose();
+    }
+}

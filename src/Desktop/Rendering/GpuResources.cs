@@ -1,0 +1,158 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+using Texture2D = Raylib_cs.Texture2D;
+using Slowfire.Engine;
+using EMesh = Slowfire.Engine.Mesh;
+using ETexture = Slowfire.Engine.Texture;
+using ETexture2D = Slowfire.Engine.Texture2D;
+using ERenderTexture = Slowfire.Engine.RenderTexture;
+
+namespace Slowfire.Desktop.Rendering;
+
+/// <summary>GPU copies of engine meshes and textures, made on first use and refreshed when the engine data changes.</summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private sealed class GpuMesh { public Raylib_cs.Mesh Mesh; public int Version; }
+    private sealed class GpuTexture { public Texture2D Texture; public int Version; }
+    private sealed class GpuTarget { public RenderTexture2D Target; }
+
+    private readonly List<GpuMesh> mMeshes = new();
+    private readonly List<GpuTexture> mTextures = new();
+    private readonly List<GpuTarget> mTargets = new();
+
+    public GpuResources() => ERenderTexture.Released += ReleaseTarget;
+
+    /// <summary>The uploaded mesh, or null for an empty one.</summary>
+    public Raylib_cs.Mesh? Mesh(EMesh mesh)
+    {
+        if (mesh.HostData is GpuMesh g && g.Version == mesh.version) return g.Mesh;
+        if (mesh.HostData is GpuMesh old) { Raylib.UnloadMesh(old.Mesh); mMeshes.Remove(old); mesh.HostData = null; }
+        var tris = mesh.TriangleSpan;
+        var verts = mesh.VertexSpan;
+        if (tris.Length == 0 || verts.Length == 0) return null;
+        if (verts.Length > ushort.MaxValue)
+        {
+            Log.Error($"Mesh {mesh.name} has {verts.Length} vertices; at most {ushort.MaxValue} can be drawn");
+            return null;
+        }
+        var m = new Raylib_cs.Mesh { VertexCount = verts.Length, TriangleCount = tris.Length / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(verts.Length * 3 * sizeof(float)));
+        for (int i = 0; i < verts.Length; i++) { m.Vertices[i * 3] = verts[i].X; m.Vertices[i * 3 + 1] = verts[i].Y; m.Vertices[i * 3 + 2] = verts[i].Z; }
+        var normals = mesh.NormalSpan;
+        if (normals.Length == verts.Length)
+        {
+            m.Normals = (float*)Raylib.MemAlloc((uint)(verts.Length * 3 * sizeof(float)));
+            for (int i = 0; i < verts.Length; i++) { m.Normals[i * 3] = normals[i].X; m.Normals[i * 3 + 1] = normals[i].Y; m.Normals[i * 3 + 2] = normals[i].Z; }
+        }
+        var uv = mesh.UvSpan;
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(verts.Length * 2 * sizeof(float)));
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var t = i < uv.Length ? uv[i] : default;
+            m.TexCoords[i * 2] = t.X;
+            m.TexCoords[i * 2 + 1] = 1f - t.Y; // engine v runs up the image, GL t down the rows
+        }
+        var colors = mesh.ColorSpan;
+        if (colors.Length == verts.Length)
+        {
+            m.Colors = (byte*)Raylib.MemAlloc((uint)(verts.Length * 4));
+            for (int i = 0; i < verts.Length; i++)
+            {
+                var (r, gg, b, a) = colors[i].ToBytes();
+                m.Colors[i * 4] = r; m.Colors[i * 4 + 1] = gg; m.Colors[i * 4 + 2] = b; m.Colors[i * 4 + 3] = a;
+            }
+        }
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
+        for (int i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)tris[i];
+        Raylib.UploadMesh(ref m, false);
+        var gm = new GpuMesh { Mesh = m, Version = mesh.version };
+        mesh.HostData = gm;
+        mMeshes.Add(gm);
+        return m;
+    }
+
+    /// <summary>The GPU texture and whether its rows are stored bottom-up (render targets are).</summary>
+    public (Texture2D texture, bool bottomUp)? Texture(ETexture? texture)
+    {
+        switch (texture)
+        {
+            case ERenderTexture rt: return (Target(rt).Texture, true);
+            case ETexture2D t2: return Upload(t2) is { } t ? (t, false) : null;
+            default: return null;
+        }
+    }
+
+    private Texture2D? Upload(ETexture2D tex)
+    {
+        if (tex.HostData is GpuTexture g && g.Version == tex.imageVersion) return g.Texture;
+        if (tex.HostData is GpuTexture stale && tex.Pixels is { } fresh)
+        {
+            fixed (byte* p = Flip(fresh, tex.width, tex.height)) Raylib.UpdateTexture(stale.Texture, p);
+            stale.Version = tex.imageVersion;
+            return stale.Texture;
+        }
+        Texture2D t;
+        if (tex.FilePath is { } file)
+        {
+            t = Raylib.LoadTexture(file);
+            if (t.Id == 0) { Log.Error($"Texture {file} could not be loaded"); return null; }
+        }
+        else
+        {
+            var pixels = tex.Pixels ?? new byte[tex.width * tex.height * 4];
+            var flipped = Flip(pixels, tex.width, tex.height);
+            fixed (byte* p = flipped)
+            {
+                var img = new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        if (tex.filterMode != FilterMode.Point) Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, tex.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, tex.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        var gt = new GpuTexture { Texture = t, Version = tex.imageVersion };
+        tex.HostData = gt;
+        mTextures.Add(gt);
+        return t;
+    }
+
+    public RenderTexture2D Target(ERenderTexture rt)
+    {
+        if (rt.HostData is GpuTarget g) return g.Target;
+        var target = Raylib.LoadRenderTexture(rt.width, rt.height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        var gt = new GpuTarget { Target = target };
+        rt.HostData = gt;
+        mTargets.Add(gt);
+        return target;
+    }
+
+    private void ReleaseTarget(ERenderTexture rt)
+    {
+        if (rt.HostData is not GpuTarget g) return;
+        Raylib.UnloadRenderTexture(g.Target);
+        mTargets.Remove(g);
+        rt.HostData = null;
+    }
+
+    /// <summary>Engine pixels run bottom row first; raylib images top row first.</summary>
+    private static byte[] Flip(byte[] rgba, int w, int h)
+    {
+        var o = new byte[rgba.Length];
+        int row = w * 4;
+        for (int y = 0; y < h; y++) Buffer.BlockCopy(rgba, y * row, o, (h - 1 - y) * row, row);
+        return o;
+    }
+
+    public void Dispose()
+    {
+        ERenderTexture.Released -= ReleaseTarget;
+        foreach (var m in mMeshes) Raylib.UnloadMesh(m.Mesh);
+        foreach (var t in mTextures) Raylib.UnloadTexture(t.Texture);
+        foreach (var t in mTargets) Raylib.UnloadRenderTexture(t.Target);
+        mMeshes.Clear();
+        mTextures.Clear();
+        mTargets.Clear();
+    }
+}

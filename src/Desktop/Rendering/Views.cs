@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
+using Slowfire.Engine;
+
+namespace Slowfire.Desktop.Rendering;
+
+/// <summary>What a world pass needs while a camera draws: the camera, its matrices, the GPU resources and helpers.</summary>
+public sealed class CameraView
+{
+    internal CameraView(FrameRenderer renderer, Camera camera, Vector3 eye, int targetWidth, int targetHeight, float pixelScale)
+    {
+        Renderer = renderer;
+        Camera = camera;
+        Eye = eye;
+        TargetWidth = targetWidth;
+        TargetHeight = targetHeight;
+        PixelScale = pixelScale;
+    }
+
+    internal FrameRenderer Renderer { get; }
+    public Camera Camera { get; }
+    /// <summary>The eye in raylib space.</summary>
+    public Vector3 Eye { get; }
+    public int TargetWidth { get; }
+    public int TargetHeight { get; }
+    /// <summary>Target pixels per game-view pixel (super-sampling).</summary>
+    public float PixelScale { get; }
+    public DrawRegistry Registry => Renderer.Registry;
+    public Light? Sun => Light.Sun;
+
+    /// <summary>Whether the camera draws objects on <paramref name="go"/>'s layer.</summary>
+    public bool Sees(GameObject go) => (Camera.cullingMask & (1 << go.layer)) != 0;
+
+    public static Vector3 ToRaylib(Vector3 engine) => RaylibSpace.Point(engine);
+
+    /// <summary>Draws an engine mesh with an engine material through the lit shader.</summary>
+    public void DrawMesh(Engine.Mesh mesh, Engine.Material? material, Matrix4x4 localToWorld, Engine.Color tint) => Renderer.DrawMesh(mesh, material, localToWorld, tint);
+
+    /// <summary>The GPU texture of an engine texture (null when it cannot be made).</summary>
+    public Texture2D? GpuTexture(Engine.Texture? texture) => Renderer.Gpu.Texture(texture)?.texture;
+}
+
+/// <summary>What a screen pass needs: the frame's target size and the game-view to target mapping.</summary>
+public sealed class ScreenView
+{
+    internal ScreenView(FrameRenderer renderer, int width, int height, float pixelScale)
+    {
+        Renderer = renderer;
+        Width = width;
+        Height = height;
+        PixelScale = pixelScale;
+    }
+
+    internal FrameRenderer Renderer { get; }
+    /// <summary>Target size in target pixels.</summary>
+    public int Width { get; }
+    public int Height { get; }
+    public float PixelScale { get; }
+    public DrawRegistry Registry => Renderer.Registry;
+
+    /// <summary>Game-view pixels (bottom-left origin) to target pixels (top-left origin).</summary>
+    public Matrix3x2 ScreenToTarget => new(PixelScale, 0, 0, -PixelScale, 0, Height);
+
+    public void DrawCanvas(Canvas canvas) => Renderer.Canvases.DrawCanvas(canvas, this);
+}
+
+/// <summary>What a graphic drawer needs: where local units land in the target, and textures.</summary>
+public sealed class UIView
+{
+    internal UIView(FrameRenderer renderer, Matrix3x2 screenToTarget)
+    {
+        Renderer = renderer;
+        ScreenToTarget = screenToTarget;
+    }
+
+    internal FrameRenderer Renderer { get; }
+    public Matrix3x2 ScreenToTarget { get; }
+
+    public Matrix3x2 LocalToTarget(in UIDrawItem item) => item.LocalToScreen * ScreenToTarget;
+
+    /// <summary>Set while a drop shadow is drawn: its colour replaces the graphic's.</summary>
+    internal (Engine.Color color, bool useGraphicAlpha)? Override { get; set; }
+
+    /// <summary>The colour to draw a vertex of colour <paramref name="c"/> with, under the group alpha.</summary>
+    public Engine.Color Tint(Engine.Color c, float groupAlpha)
+    {
+        if (Override is { } o) return o.color.WithAlpha(o.color.a * groupAlpha * (o.useGraphicAlpha ? c.a : 1f));
+        return c.WithAlpha(c.a * groupAlpha);
+    }
+
+    public (Texture2D texture, bool bottomUp)? GpuTexture(Engine.Texture? texture) => Renderer.Gpu.Texture(texture);
+}

@@ -1,0 +1,36 @@
+namespace Slowfire.Engine;
+
+/// <summary>Advances every enabled animator once a frame, after Update and the coroutines, on scaled time.</summary>
+internal static class AnimatorSystem
+{
+    private static readonly List<Animator> sAnimators = new();
+    private static readonly List<Animator> sRunning = new();
+
+    public static void Install() => GameLoop.AfterUpdate += Run;
+
+    public static void Reset()
+    {
+        sAnimators.Clear();
+        sRunning.Clear();
+    }
+
+    public static void Add(Animator a)
+    {
+        if (!sAnimators.Contains(a)) sAnimators.Add(a);
+    }
+
+    public static void Remove(Animator a) => sAnimators.Remove(a);
+
+    private static void Run()
+    {
+        sRunning.AddRange(sAnimators);
+        float dt = Time.deltaTime;
+        foreach (var a in sRunning)
+        {
+            if (!a.isActiveAndEnabled) continue;
+            try { a.Update(dt); }
+            catch (Exception e) { Log.Error($"Animator on '{a.name}': {e}"); }
+        }
+        sRunning.Clear();
+    }
+}

@@ -1,0 +1,84 @@
+namespace Slowfire.Engine;
+
+/// <summary>
+/// Plays clips. <see cref="Play"/> (re)starts the source's clip, <see cref="PlayOneShot"/> overlays further clips;
+/// <see cref="isPlaying"/> is true while any of them plays (not while paused). Playback runs in real time times
+/// <see cref="pitch"/>; disabling or destroying the source stops it.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private AudioVoice? mMain;
+    private float mVolume = 1f, mPitch = 1f;
+    private bool mMute;
+
+    public AudioClip? clip { get; set; }
+    public bool loop { get; set; }
+    public bool playOnAwake { get; set; } = true;
+    public float volume { get => mVolume; set { mVolume = Mathx.Clamp01(value); AudioSystem.Refresh(this); } }
+    public float pitch { get => mPitch; set { mPitch = Math.Clamp(value, -3f, 3f); AudioSystem.Refresh(this); } }
+    public bool mute { get => mMute; set { mMute = value; AudioSystem.Refresh(this); } }
+    /// <summary>0 = 2D; kept for scene data, sounds are not positioned.</summary>
+    public float spatialBlend { get; set; }
+
+    private IEnumerable<AudioVoice> MyVoices => AudioSystem.Voices.Where(v => v.Source == this);
+
+    public bool isPlaying => MyVoices.Any(v => !v.Paused);
+
+    /// <summary>Position in the source's clip, seconds.</summary>
+    public float time
+    {
+        get => mMain is not null && AudioSystem.Voices.Contains(mMain) ? mMain.Time : 0f;
+        set
+        {
+            if (mMain is not null && AudioSystem.Voices.Contains(mMain))
+            {
+                AudioSystem.Stop(mMain);
+                mMain = AudioSystem.Start(this, mMain.Clip, 1f, false, 0, value);
+            }
+        }
+    }
+
+    public void Play() => PlayDelayed(0f);
+
+    /// <summary>Starts the clip after <paramref name="delay"/> real seconds.</summary>
+    public void PlayDelayed(float delay)
+    {
+        if (mMain is not null) AudioSystem.Stop(mMain);
+        mMain = null;
+        if (clip is null || !isActiveAndEnabled) return;
+        mMain = AudioSystem.Start(this, clip, 1f, false, delay, 0f);
+    }
+
+    /// <summary>Plays <paramref name="oneShot"/> once over whatever plays, at <paramref name="volumeScale"/> of the source volume.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null || !isActiveAndEnabled) return;
+        AudioSystem.Start(this, oneShot, volumeScale, true, 0f, 0f);
+    }
+
+    /// <summary>Stops the clip and all one-shots.</summary>
+    public void Stop()
+    {
+        foreach (var v in MyVoices.ToArray()) AudioSystem.Stop(v);
+        mMain = null;
+    }
+
+    public void Pause()
+    {
+        foreach (var v in MyVoices.ToArray()) AudioSystem.SetPaused(v, true);
+    }
+
+    public void UnPause()
+    {
+        foreach (var v in MyVoices.ToArray()) AudioSystem.SetPaused(v, false);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake && clip is not null) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Stop();
+}

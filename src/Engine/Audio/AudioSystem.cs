@@ -1,0 +1,110 @@
+namespace Slowfire.Engine;
+
+/// <summary>
+/// The voices that play and their clock. Voices advance in unscaled (real) time times their pitch, so sounds keep
+/// their speed in slow motion and while the game is paused by time scale; <see cref="AudioListener.pause"/> freezes
+/// them. A non-looping voice ends when its clip has played out.
+/// </summary>
+public static class AudioSystem
+{
+    private static readonly List<AudioVoice> sVoices = new();
+    private static IAudioBackend sBackend = new HeadlessAudioBackend();
+
+    public static IAudioBackend Backend
+    {
+        get => sBackend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            sBackend = value;
+            sBackend.SetMasterVolume(AudioListener.volume);
+        }
+    }
+
+    internal static IReadOnlyList<AudioVoice> Voices => sVoices;
+
+    internal static AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, float delay, float startTime)
+    {
+        var v = new AudioVoice(source, clip, volumeScale, oneShot) { Delay = Math.Max(0, delay), Time = Math.Clamp(startTime, 0, clip.length), StartFrame = Time.frameCount };
+        sVoices.Add(v);
+        if (v.Delay <= 0) Begin(v);
+        return v;
+    }
+
+    private static void Begin(AudioVoice v)
+    {
+        v.Started = true;
+        v.StartFrame = Time.frameCount;
+        Call(() => sBackend.Start(v));
+        if (AudioListener.pause || v.Paused) Call(() => sBackend.Pause(v));
+    }
+
+    internal static void Stop(AudioVoice v)
+    {
+        if (!sVoices.Remove(v)) return;
+        if (v.Started) Call(() => sBackend.Stop(v));
+    }
+
+    internal static void SetPaused(AudioVoice v, bool paused)
+    {
+        if (v.Paused == paused) return;
+        v.Paused = paused;
+        if (!v.Started || AudioListener.pause) return;
+        if (paused) Call(() => sBackend.Pause(v));
+        else Call(() => sBackend.Resume(v));
+    }
+
+    internal static void ListenerPauseChanged(bool paused)
+    {
+        foreach (var v in sVoices)
+            if (v.Started && !v.Paused) Call(() => { if (paused) sBackend.Pause(v); else sBackend.Resume(v); });
+    }
+
+    internal static void Refresh(AudioSource source)
+    {
+        foreach (var v in sVoices)
+            if (v.Source == source && v.Started) Call(() => sBackend.Refresh(v));
+    }
+
+    /// <summary>Advances every voice by this frame's real time; end of each frame.</summary>
+    internal static void Tick()
+    {
+        float dt = Time.unscaledDeltaTime;
+        if (!AudioListener.pause)
+        {
+            for (int i = sVoices.Count - 1; i >= 0; i--)
+            {
+                if (i >= sVoices.Count) continue;
+                var v = sVoices[i];
+                if (v.Paused) continue;
+                if (!EngineObject.IsAlive(v.Source)) { Stop(v); continue; }
+                if (!v.Started)
+                {
+                    v.Delay -= dt;
+                    if (v.Delay <= 0) Begin(v);
+                    continue;
+                }
+                if (v.StartFrame == Time.frameCount) continue; // started during this frame: its time starts now
+                v.Time += dt * Math.Max(0f, v.Pitch);
+                float len = v.Clip.length;
+                if (v.Time < len) continue;
+                if (v.Loop && len > 0) v.Time %= len;
+                else { v.Time = len; Stop(v); }
+            }
+        }
+        Call(sBackend.Update);
+    }
+
+    private static void Call(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"Audio backend {sBackend.Name} failed: {e.Message}"); }
+    }
+
+    internal static void Reset()
+    {
+        foreach (var v in sVoices.ToArray()) Stop(v);
+        sVoices.Clear();
+        sBackend = new HeadlessAudioBackend();
+    }
+}

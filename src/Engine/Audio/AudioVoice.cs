@@ -1,0 +1,33 @@
+namespace Slowfire.Engine;
+
+/// <summary>One playing instance of a clip on a source (the source's own clip, or a one-shot).</summary>
+public sealed class AudioVoice
+{
+    internal AudioVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        Source = source;
+        Clip = clip;
+        VolumeScale = volumeScale;
+        IsOneShot = oneShot;
+    }
+
+    public AudioSource Source { get; }
+    public AudioClip Clip { get; }
+    public bool IsOneShot { get; }
+    public float VolumeScale { get; }
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; internal set; }
+    /// <summary>Real seconds before it starts (PlayDelayed).</summary>
+    public float Delay { get; internal set; }
+    public bool Paused { get; internal set; }
+    public bool Started { get; internal set; }
+    internal int StartFrame;
+
+    public bool Loop => !IsOneShot && Source.loop;
+    public float Pitch => Source.pitch;
+    /// <summary>Volume as heard (source volume × one-shot scale, 0 when muted), before the listener's volume.</summary>
+    public float Volume => Source.mute ? 0f : Math.Clamp(Source.volume * VolumeScale, 0f, 1f);
+
+    /// <summary>Backend data for this voice.</summary>
+    public object? HostData { get; set; }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Slowfire.Engine;
+
+/// <summary>
+/// The physics world as the game sees it: one deterministic, single-threaded step per fixed step, layer
+/// settings, and ray and sphere casts.
+/// <para>
+/// Casts report the nearest hit on an enabled collider whose layer is in the mask. A cast ignores colliders
+/// it starts inside (a ray from within a body, a sphere overlapping one at its start): bullets sweeping from
+/// their own collider and rays from a character's centre see past themselves.
+/// </para>
+/// </summary>
+public static class Physics
+{
+    /// <summary>The mask meaning "every layer the settings do not leave out of default casts".</summary>
+    public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+
+    public const int IgnoreRaycastLayer = 1 << 2;
+
+    public const int AllLayers = ~0;
+
+    internal static void Install()
+    {
+        GameLoop.PhysicsStep += PhysicsWorld.Step;
+        World.ParentChanged += PhysicsWorld.OnParentChanged;
+    }
+
+    internal static void Reset() => PhysicsWorld.Reset();
+
+    public static PhysicsSettings settings => PhysicsWorld.Settings;
+
+    /// <summary>Uses these settings from now on (gravity, solver, surfaces, layer matrix, default cast layers).</summary>
+    public static void ApplySettings(PhysicsSettings s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        PhysicsWorld.Apply(s);
+    }
+
+    public static Vector3 gravity
+    {
+        get => PhysicsWorld.Settings.gravity;
+        set
+        {
+            PhysicsWorld.Settings.gravity = value;
+            PhysicsWorld.JitterWorld.Gravity = value;
+        }
+    }
+
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
+        PhysicsWorld.Settings.SetCollides(layer1, layer2, !ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !PhysicsWorld.Settings.GetCollides(layer1, layer2);
+
+    private static int Resolve(int layerMask) => layerMask == DefaultRaycastLayers ? PhysicsWorld.Settings.defaultRaycastMask : layerMask;
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        hitInfo = default;
+        if (!TryDirection(direction, maxDistance, out var dir)) return false;
+        int mask = Resolve(layerMask);
+        bool Pre(IDynamicTreeProxy p) => Accept(p, mask);
+        static bool Post(DynamicTree.RayCastResult r) => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
+        float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!PhysicsWorld.JitterWorld.DynamicTree.RayCast(origin, dir, maxLambda, Pre, Post, out var proxy, out var normal, out var lambda)) return false;
+        if (lambda > maxDistance || PhysicsWorld.OwnerOf(proxy!) is not { } collider) return false;
+        hitInfo = new RaycastHit { point = origin + (Vector3)dir * lambda, normal = Vector3.Normalize(normal), distance = lambda, collider = collider };
+        return true;
+    }
+
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/>; the hit reports where it first touches.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        hitInfo = default;
+        if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), "radius must be positive");
+        if (!TryDirection(direction, maxDistance, out var dir)) return false;
+        int mask = Resolve(layerMask);
+        bool Pre(IDynamicTreeProxy p) => Accept(p, mask);
+        static bool Post(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
+        float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        JVector start = origin;
+        if (!PhysicsWorld.JitterWorld.DynamicTree.SweepCastSphere(radius, start, dir, maxLambda, Pre, Post, out var proxy, out _, out var pointB, out var normal, out var lambda))
+            return false;
+        if (lambda > maxDistance || PhysicsWorld.OwnerOf(proxy!) is not { } collider) return false;
+        // The sweep's normal points from the sphere towards the target; the surface normal is its opposite.
+        hitInfo = new RaycastHit { point = pointB, normal = -Vector3.Normalize(normal), distance = lambda, collider = collider };
+        return true;
+    }
+
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        SphereCast(origin, radius, direction, out _, maxDistance, layerMask);
+
+    private static bool TryDirection(Vector3 direction, float maxDistance, out JVector dir)
+    {
+        dir = JVector.Zero;
+        if (float.IsNaN(maxDistance) || maxDistance < 0f) throw new ArgumentOutOfRangeException(nameof(maxDistance), "distance must not be negative");
+        float len = direction.Length();
+        if (!(len > 1e-12f) || float.IsInfinity(len)) return false;
+        dir = direction / len;
+        return true;
+    }
+
+    private static bool Accept(IDynamicTreeProxy proxy, int mask) =>
+        PhysicsWorld.OwnerOf(proxy) is { } c && (mask & (1 << c.gameObject.layer)) != 0;
+}

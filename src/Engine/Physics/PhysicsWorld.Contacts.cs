@@ -1,0 +1,102 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Slowfire.Engine;
+
+// Contact starts and ends, gathered during the step and delivered after it on the main thread.
+internal static partial class PhysicsWorld
+{
+    private readonly record struct ContactEvent(bool Begin, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    private static readonly List<ContactEvent> sEvents = new();
+    private static readonly List<ContactEvent> sDispatching = new();
+
+    private static void ResetContacts()
+    {
+        sEvents.Clear();
+        sDispatching.Clear();
+    }
+
+    private static void SubscribeContacts(JBody b)
+    {
+        // Jitter raises the event on both bodies; only Body1's raise is kept so each contact counts once.
+        b.BeginCollide += a => { if (a.Body1 == b) Record(true, a); };
+        b.EndCollide += a => { if (a.Body1 == b) Record(false, a); };
+    }
+
+    private static void Record(bool begin, Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        var (sa, sb) = ShapesOf(arbiter, b1, b2);
+        if (sa is null || sb is null || !sShapeOwners.TryGetValue(sa, out var ca) || !sShapeOwners.TryGetValue(sb, out var cb)) return;
+        Vector3 point = b1.Position, normal = Vector3.UnitY;
+        if (begin)
+        {
+            // The arbiter is recycled after the step: copy the first live contact now.
+            if ((data.UsageMask & 1) != 0) { point = (Vector3)b1.Position + (Vector3)data.Contact0.RelativePosition1; normal = data.Contact0.Normal; }
+            else if ((data.UsageMask & 2) != 0) { point = (Vector3)b1.Position + (Vector3)data.Contact1.RelativePosition1; normal = data.Contact1.Normal; }
+            else if ((data.UsageMask & 4) != 0) { point = (Vector3)b1.Position + (Vector3)data.Contact2.RelativePosition1; normal = data.Contact2.Normal; }
+            else if ((data.UsageMask & 8) != 0) { point = (Vector3)b1.Position + (Vector3)data.Contact3.RelativePosition1; normal = data.Contact3.Normal; }
+        }
+        sEvents.Add(new ContactEvent(begin, ca, cb, point, normal, (Vector3)b1.Velocity - (Vector3)b2.Velocity));
+    }
+
+    /// <summary>The two shapes an arbiter joins, from its key (the shapes' ids).</summary>
+    private static (RigidBodyShape?, RigidBodyShape?) ShapesOf(Arbiter arbiter, JBody b1, JBody b2)
+    {
+        var key = arbiter.Handle.Data.Key;
+        RigidBodyShape? Find(JBody body, ulong id1, ulong id2)
+        {
+            foreach (var s in body.Shapes)
+                if (s.ShapeId == id1 || s.ShapeId == id2) return s;
+            return null;
+        }
+        return (Find(b1, key.Key1, key.Key2), Find(b2, key.Key1, key.Key2));
+    }
+
+    private static void ForgetBody(JBody b)
+    {
+        // Removal raises no end event; drop what is queued for the body so nothing refers to it.
+        sEvents.RemoveAll(e => e.A.mShape?.RigidBody == b || e.B.mShape?.RigidBody == b);
+    }
+
+    private static void ForgetCollider(Collider c) => sEvents.RemoveAll(e => e.A == c || e.B == c);
+
+    private static void DispatchContacts()
+    {
+        if (sEvents.Count == 0) return;
+        sDispatching.AddRange(sEvents);
+        sEvents.Clear();
+        foreach (var e in sDispatching)
+        {
+            // Normal from Body1 towards Body2: B is pushed along it, A against it.
+            Deliver(e.Begin, e.A, e.B, e.Point, -e.Normal, e.RelativeVelocity);
+            Deliver(e.Begin, e.B, e.A, e.Point, e.Normal, -e.RelativeVelocity);
+        }
+        sDispatching.Clear();
+    }
+
+    private static void Deliver(bool begin, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relVel)
+    {
+        if (!EngineObject.IsAlive(self) || !EngineObject.IsAlive(other)) return;
+        var collision = new Collision(other, relVel, new[] { new ContactPoint(point, normal, self, other) });
+        Send(self.gameObject, begin, collision);
+        var rbObject = self.attachedRigidbody?.gameObject;
+        if (rbObject is not null && rbObject != self.gameObject) Send(rbObject, begin, collision);
+    }
+
+    private static void Send(GameObject go, bool begin, Collision collision)
+    {
+        if (!EngineObject.IsAlive(go)) return;
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
+            if (begin) World.Safe(b, "OnCollisionEnter", () => b.OnCollisionEnter(collision));
+            else World.Safe(b, "OnCollisionExit", () => b.OnCollisionExit(collision));
+        }
+    }
+}

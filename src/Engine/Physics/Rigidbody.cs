@@ -1,0 +1,211 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Slowfire.Engine;
+
+/// <summary>
+/// A simulated body. Dynamic bodies drive their transform after every fixed step; kinematic bodies follow
+/// their transform (moved by velocity, so they push what they meet); moving the transform of a dynamic body
+/// teleports it. The colliders on this object and on children without a rigid body of their own make its shape.
+/// Drag and angular drag are per second: each step keeps 1 / (1 + drag·dt) of the velocity.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float mMass = 1f;
+    private float mDrag;
+    private float mAngularDrag = 0.05f;
+    private bool mUseGravity = true;
+    private bool mIsKinematic;
+    private RigidbodyConstraints mConstraints;
+    private bool mContinuous;
+
+    [NotCloned] internal JBody? mBody;
+    [NotCloned] internal readonly List<Collider> mColliders = new();
+    [NotCloned] internal Vector3 mPendingVelocity;
+    [NotCloned] internal Vector3 mPendingAngularVelocity;
+    [NotCloned] internal Vector3 mForceDelta;
+    [NotCloned] internal Vector3 mTorque;
+    [NotCloned] internal int mSyncedVersion = -1;
+    [NotCloned] internal int mDepth;
+    [NotCloned] private Vector3 mPrevPosition, mCurrPosition;
+    [NotCloned] private Quaternion mPrevRotation = Quaternion.Identity, mCurrRotation = Quaternion.Identity;
+
+    internal override bool AllowMultiple => false;
+
+    internal bool IsLive => mBody is not null;
+
+    public float mass
+    {
+        get => mMass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "mass must be a positive number");
+            mMass = value;
+            if (mBody is not null) PhysicsWorld.UpdateMass(this);
+        }
+    }
+
+    public float drag
+    {
+        get => mDrag;
+        set => mDrag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "drag must not be negative");
+    }
+
+    public float angularDrag
+    {
+        get => mAngularDrag;
+        set => mAngularDrag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "angular drag must not be negative");
+    }
+
+    public bool useGravity
+    {
+        get => mUseGravity;
+        set { mUseGravity = value; if (mBody is not null) mBody.AffectedByGravity = value; }
+    }
+
+    public bool isKinematic
+    {
+        get => mIsKinematic;
+        set
+        {
+            if (mIsKinematic == value) return;
+            mIsKinematic = value;
+            if (mBody is not null) PhysicsWorld.UpdateMotionType(this);
+        }
+    }
+
+    public RigidbodyConstraints constraints
+    {
+        get => mConstraints;
+        set { mConstraints = value; if (mBody is not null) mBody.AllowedMotion = PhysicsWorld.AllowedMotion(value); }
+    }
+
+    public bool freezeRotation
+    {
+        get => (mConstraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => constraints = value ? mConstraints | RigidbodyConstraints.FreezeRotation : mConstraints & ~RigidbodyConstraints.FreezeRotation;
+    }
+
+    /// <summary>Swept contacts for fast bodies (thrown guns, flung limbs), at some cost.</summary>
+    public bool continuousCollision
+    {
+        get => mContinuous;
+        set { mContinuous = value; if (mBody is not null) mBody.EnableCcd = value; }
+    }
+
+    public Vector3 velocity
+    {
+        get => mBody is null ? mPendingVelocity : (Vector3)mBody.Velocity;
+        set
+        {
+            if (mBody is null) { mPendingVelocity = value; return; }
+            if (mIsKinematic) return;
+            mBody.Velocity = value;
+        }
+    }
+
+    /// <summary>Radians per second about each world axis.</summary>
+    public Vector3 angularVelocity
+    {
+        get => mBody is null ? mPendingAngularVelocity : (Vector3)mBody.AngularVelocity;
+        set
+        {
+            if (mBody is null) { mPendingAngularVelocity = value; return; }
+            if (mIsKinematic) return;
+            mBody.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>The body's pose; setting it teleports body and transform.</summary>
+    public Vector3 position
+    {
+        get => mBody is null ? transform.position : (Vector3)mBody.Position;
+        set
+        {
+            transform.position = value;
+            if (mBody is not null) PhysicsWorld.Teleport(this);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => mBody is null ? transform.rotation : (Quaternion)mBody.Orientation;
+        set
+        {
+            transform.rotation = value;
+            if (mBody is not null) PhysicsWorld.Teleport(this);
+        }
+    }
+
+    /// <summary>Pose after the step before the last one and after the last one, for smooth drawing between steps.</summary>
+    public Vector3 previousPosition => mPrevPosition;
+    public Quaternion previousRotation => mPrevRotation;
+    public Vector3 currentPosition => mCurrPosition;
+    public Quaternion currentRotation => mCurrRotation;
+
+    public bool IsSleeping() => mBody is not null && !mBody.IsActive;
+
+    public void WakeUp() => mBody?.SetActivationState(true);
+
+    public void Sleep() => mBody?.SetActivationState(false);
+
+    /// <summary>Kinematic bodies: where the body should arrive by the end of the next step.</summary>
+    public void MovePosition(Vector3 target) => transform.position = target;
+
+    public void MoveRotation(Quaternion target) => transform.rotation = target;
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (mIsKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: mForceDelta += force / mMass; break;
+            case ForceMode.Acceleration: mForceDelta += force; break;
+            case ForceMode.Impulse: velocity += force / mMass; break;
+            case ForceMode.VelocityChange: velocity += force; break;
+        }
+        mBody?.SetActivationState(true);
+    }
+
+    /// <summary>Torque in N·m (Force) or an angular velocity change in rad/s (VelocityChange); others scale by the inertia.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (mIsKinematic || mBody is null) return;
+        var inv = mBody.InverseInertia;
+        var world = Quaternion.Normalize(mBody.Orientation);
+        Vector3 AngularOf(Vector3 t)
+        {
+            var local = Vector3.Transform(t, Quaternion.Inverse(world));
+            var l = new Vector3(
+                inv.M11 * local.X + inv.M12 * local.Y + inv.M13 * local.Z,
+                inv.M12 * local.X + inv.M22 * local.Y + inv.M23 * local.Z,
+                inv.M13 * local.X + inv.M23 * local.Y + inv.M33 * local.Z);
+            return Vector3.Transform(l, world);
+        }
+        switch (mode)
+        {
+            case ForceMode.Force: mTorque += AngularOf(torque); break;
+            case ForceMode.Acceleration: mTorque += torque; break;
+            case ForceMode.Impulse: angularVelocity += AngularOf(torque); break;
+            case ForceMode.VelocityChange: angularVelocity += torque; break;
+        }
+        mBody.SetActivationState(true);
+    }
+
+    internal void RecordPose(Vector3 pos, Quaternion rot, bool first)
+    {
+        mPrevPosition = first ? pos : mCurrPosition;
+        mPrevRotation = first ? rot : mCurrRotation;
+        mCurrPosition = pos;
+        mCurrRotation = rot;
+    }
+
+    internal override void OnActivationChanged(bool active)
+    {
+        if (active) PhysicsWorld.AddBody(this);
+        else PhysicsWorld.RemoveBody(this);
+    }
+
+    internal override void OnRemoved() => PhysicsWorld.RemoveBody(this);
+}

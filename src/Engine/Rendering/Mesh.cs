@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Slowfire.Engine;
+
+/// <summary>
+/// Triangle mesh data in the engine's left-handed space. Front faces wind clockwise seen from outside.
+/// The host uploads it to the GPU lazily and again whenever <see cref="version"/> changes.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    private Vector3[] mVertices = Array.Empty<Vector3>();
+    private Vector3[] mNormals = Array.Empty<Vector3>();
+    private Vector2[] mUv = Array.Empty<Vector2>();
+    private Color[] mColors = Array.Empty<Color>();
+    private int[] mTriangles = Array.Empty<int>();
+
+    public Mesh() => name = "Mesh";
+
+    /// <summary>Bumped on every change so the host knows to upload again.</summary>
+    public int version { get; private set; }
+
+    public Bounds bounds { get; set; }
+
+    /// <summary>GPU-side data owned by the host.</summary>
+    [NotCloned] internal object? HostData;
+
+    public Vector3[] vertices { get => (Vector3[])mVertices.Clone(); set { mVertices = Copy(value); version++; RecalculateBounds(); } }
+    public Vector3[] normals { get => (Vector3[])mNormals.Clone(); set { mNormals = Copy(value); version++; } }
+    public Vector2[] uv { get => (Vector2[])mUv.Clone(); set { mUv = Copy(value); version++; } }
+    public Color[] colors { get => (Color[])mColors.Clone(); set { mColors = Copy(value); version++; } }
+
+    /// <summary>Vertex indices, three per triangle; every index must name a vertex.</summary>
+    public int[] triangles
+    {
+        get => (int[])mTriangles.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length % 3 != 0) throw new ArgumentException("triangle indices come in threes", nameof(value));
+            foreach (int i in value)
+                if (i < 0 || i >= mVertices.Length) throw new ArgumentOutOfRangeException(nameof(value), $"index {i} is outside the {mVertices.Length} vertices");
+            mTriangles = (int[])value.Clone();
+            version++;
+        }
+    }
+
+    public int vertexCount => mVertices.Length;
+
+    // Read-only views for the host, without copies.
+    internal ReadOnlySpan<Vector3> VertexSpan => mVertices;
+    internal ReadOnlySpan<Vector3> NormalSpan => mNormals;
+    internal ReadOnlySpan<Vector2> UvSpan => mUv;
+    internal ReadOnlySpan<Color> ColorSpan => mColors;
+    internal ReadOnlySpan<int> TriangleSpan => mTriangles;
+
+    public void Clear()
+    {
+        mVertices = Array.Empty<Vector3>();
+        mNormals = Array.Empty<Vector3>();
+        mUv = Array.Empty<Vector2>();
+        mColors = Array.Empty<Color>();
+        mTriangles = Array.Empty<int>();
+        bounds = default;
+        version++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (mVertices.Length == 0) { bounds = default; return; }
+        Vector3 mn = mVertices[0], mx = mVertices[0];
+        foreach (var v in mVertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+        var b = new Bounds();
+        b.SetMinMax(mn, mx);
+        bounds = b;
+    }
+
+    /// <summary>Smooth normals from the triangles (area weighted), pointing out of clockwise front faces.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[mVertices.Length];
+        for (int t = 0; t + 2 < mTriangles.Length; t += 3)
+        {
+            int a = mTriangles[t], b = mTriangles[t + 1], c = mTriangles[t + 2];
+            // Clockwise front faces in a left-handed space: the outward normal is (c - a) x (b - a).
+            var f = Vector3.Cross(mVertices[c] - mVertices[a], mVertices[b] - mVertices[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        mNormals = n;
+        version++;
+    }
+
+    private static T[] Copy<T>(T[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        return (T[])value.Clone();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Slowfire.Engine;
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    internal override bool AllowMultiple => false;
+
+    public Mesh? sharedMesh { get; set; }
+
+    public Mesh? mesh { get => sharedMesh; set => sharedMesh = value; }
+}

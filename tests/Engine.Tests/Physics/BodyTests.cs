@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Slowfire.Engine.Tests.Physics;
+
+public class BodyTests : PhysicsTest
+{
+    [Fact]
+    public void Rigidbody_DroppedBox_ComesToRestOnFloorAndSleeps()
+    {
+        Floor();
+        var box = DynamicBox("Box", new Vector3(0, 3, 0));
+        Simulate(0.5f);
+        Assert.True(box.transform.position.Y < 2.5f, "the box falls under gravity");
+        Simulate(3f);
+        Assert.InRange(box.transform.position.Y, 0.47f, 0.51f);
+        Assert.True(box.velocity.Length() < 0.01f);
+        Assert.True(box.IsSleeping());
+        Assert.Equal(box.transform.position, box.position);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.VelocityChange, 2f, 2f)]
+    [InlineData(ForceMode.Impulse, 8f, 2f)]
+    public void AddForce_InstantModes_ChangeVelocityAtOnce(ForceMode mode, float amount, float expectedVx)
+    {
+        var rb = DynamicBox("Box", new Vector3(0, 5, 0), mass: 4f);
+        rb.useGravity = false;
+        rb.AddForce(new Vector3(amount, 0, 0), mode);
+        Assert.Equal(expectedVx, rb.velocity.X, 5);
+        Simulate(Step);
+        Assert.Equal(expectedVx, rb.velocity.X, 3);
+        Assert.Equal(5f + 0f, rb.transform.position.Y, 4);
+        Assert.Equal(expectedVx * Step, rb.transform.position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 40f, 10f)]
+    [InlineData(ForceMode.Acceleration, 10f, 10f)]
+    public void AddForce_ContinuousModes_ActOverTheNextStep(ForceMode mode, float amount, float acceleration)
+    {
+        var rb = DynamicBox("Box", new Vector3(0, 5, 0), mass: 4f);
+        rb.useGravity = false;
+        rb.AddForce(new Vector3(amount, 0, 0), mode);
+        Assert.Equal(0f, rb.velocity.X);
+        Simulate(Step);
+        Assert.Equal(acceleration * Step, rb.velocity.X, 4);
+        Simulate(Step);
+        Assert.Equal(acceleration * Step, rb.velocity.X, 4);
+    }
+
+    [Fact]
+    public void Rigidbody_Gravity_AcceleratesAtStandardRateInPlayAndSlowMotionSteps()
+    {
+        var a = DynamicBox("A", new Vector3(0, 50, 0));
+        Simulate(1f);
+        // Jitter folds each step's gravity into the velocity at the end of the step after: one step of lag.
+        Assert.InRange(a.velocity.Y, -9.81f * 0.992f, -9.81f * (0.992f - Step - 0.001f));
+
+        Time.timeScale = 0.1f;
+        Time.fixedDeltaTime = 0.0016f;
+        a.velocity = Vector3.Zero;
+        for (int i = 0; i < 100; i++) GameLoop.Step(Step); // 1.6 s real = 0.16 s game
+        // The lagged gravity of the last 0.016 s step still lands once after the switch.
+        Assert.InRange(a.velocity.Y, -9.81f * (0.16f + 0.016f), -9.81f * 0.155f);
+    }
+
+    [Fact]
+    public void Rigidbody_Drag_IsPerSecondWhateverTheStep()
+    {
+        var fast = DynamicBox("Fast", new Vector3(0, 5, 0));
+        var slow = DynamicBox("Slow", new Vector3(10, 5, 0));
+        foreach (var rb in new[] { fast, slow }) { rb.useGravity = false; rb.drag = 2f; rb.velocity = new Vector3(0, 0, 4); }
+        Simulate(1f);
+        float vFast = fast.velocity.Z;
+        Time.fixedDeltaTime = 0.0016f;
+        fast.velocity = slow.velocity = new Vector3(0, 0, 4);
+        Simulate(1f);
+        // 1/(1+2·dt) per step compounds to about e^-2 over a second for small steps.
+        Assert.InRange(vFast, 4f * 0.12f, 4f * 0.16f);
+        Assert.InRange(slow.velocity.Z, 4f * 0.12f, 4f * 0.16f);
+    }
+
+    [Fact]
+    public void Kinematic_MovedByTransform_PushesDynamicBodyAndWakesIt()
+    {
+        Floor();
+        var target = DynamicBox("Target", new Vector3(2, 0.5f, 0));
+        Simulate(2f);
+        Assert.True(target.IsSleeping());
+        var pusher = DynamicBox("Pusher", new Vector3(0, 0.5f, 0));
+        pusher.isKinematic = true;
+        for (int i = 0; i < 120; i++)
+        {
+            pusher.transform.position += new Vector3(2f * Step, 0, 0);
+            GameLoop.Step(Step);
+        }
+        Assert.Equal(2f * Step * 120, pusher.transform.position.X, 3);
+        Assert.True(target.transform.position.X > pusher.transform.position.X + 0.9f, $"pushed ahead, at {target.transform.position.X}");
+        Assert.True(target.transform.position.X > 3f);
+    }
+
+    [Fact]
+    public void Rigidbody_FreezeRotation_KeepsUprightWhenPushedOffCentre()
+    {
+        Floor();
+        var rb = DynamicBox("Box", new Vector3(0, 0.5f, 0));
+        rb.freezeRotation = true;
+        rb.WakeUp();
+        var other = DynamicBox("Hit", new Vector3(-3, 0.9f, 0.4f), size: 0.3f);
+        other.velocity = new Vector3(15, 0, 0);
+        Simulate(1f);
+        Assert.True(Quat.Angle(Quaternion.Identity, rb.transform.rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void Transform_MovedByCode_TeleportsDynamicBody()
+    {
+        var rb = DynamicBox("Box", new Vector3(0, 5, 0));
+        rb.useGravity = false;
+        rb.transform.position = new Vector3(3, 4, 5);
+        Simulate(Step);
+        AssertNear(new Vector3(3, 4, 5), rb.position, 1e-4f);
+    }
+
+    [Fact]
+    public void Collider_EnableDestroyAndReparent_KeepWorldInStep()
+    {
+        var floor = Floor();
+        var box = DynamicBox("Box", new Vector3(0, 0.5f, 0));
+        Simulate(0.5f);
+        floor.GetComponent<BoxCollider>()!.enabled = false;
+        Simulate(0.5f);
+        Assert.True(box.transform.position.Y < 0f, "falls once the floor collider is off");
+
+        floor.GetComponent<BoxCollider>()!.enabled = true;
+        box.transform.position = new Vector3(0, 0.5f, 0);
+        box.velocity = Vector3.Zero;
+        Simulate(0.5f);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        floor.SetActive(false);
+        Simulate(0.5f);
+        Assert.True(box.transform.position.Y < 0f, "falls once the floor is inactive");
+
+        // A loose collider re-parented under a body becomes part of it.
+        var part = new GameObject("Part");
+        var sphere = part.AddComponent<SphereCollider>();
+        Assert.Null(sphere.attachedRigidbody);
+        part.transform.SetParent(box.transform, false);
+        Assert.Same(box, sphere.attachedRigidbody);
+        part.transform.SetParent(null);
+        Assert.Null(sphere.attachedRigidbody);
+
+        EngineObject.Destroy(box.gameObject);
+        EngineObject.Destroy(part);
+        Frames(1);
+        Assert.False(Slowfire.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 100f));
+    }
+
+    [Fact]
+    public void Instantiate_BodyTemplate_CopyGetsItsOwnBody()
+    {
+        Floor();
+        var template = GameObject.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>().mass = 3f;
+        var a = EngineObject.Instantiate(template, new Vector3(0, 2, 0), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(3, 2, 0), Quaternion.Identity);
+        Simulate(2f);
+        Assert.InRange(a.transform.position.Y, 0.45f, 0.55f);
+        Assert.InRange(b.transform.position.Y, 0.45f, 0.55f);
+        Assert.Equal(3f, b.transform.position.X, 2);
+        Assert.Equal(2f, template.transform.position.Y + 2f, 3);
+    }
+}

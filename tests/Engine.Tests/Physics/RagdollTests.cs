@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Slowfire.Engine.Tests.Physics;
+
+public class RagdollTests : PhysicsTest
+{
+    private static (GameObject character, GameObject rig) Character(Vector3 at, float yaw = 0f)
+    {
+        var character = new GameObject("Character");
+        character.transform.SetPositionAndRotation(at, Quat.Euler(0, yaw, 0));
+        var rig = RagdollBuilder.BuildHumanoid(character.transform);
+        return (character, rig);
+    }
+
+    private static Transform Bone(GameObject rig, string name) =>
+        rig.GetComponentsInChildren<Transform>(true).First(t => t.name == name);
+
+    [Fact]
+    public void BuildHumanoid_InactiveRig_HasNamedBonesAndNoBodiesInTheWorld()
+    {
+        var (_, rig) = Character(Vector3.Zero);
+        Assert.False(rig.activeSelf);
+        foreach (var name in RagdollBuilder.HumanoidBones)
+        {
+            var bone = Bone(rig, name);
+            Assert.NotNull(bone.GetComponent<Rigidbody>());
+            Assert.NotNull(bone.GetComponent<Collider>());
+        }
+        Assert.All(rig.GetComponentsInChildren<Rigidbody>(true), rb => Assert.False(rb.IsLive));
+        Assert.False(Slowfire.Engine.Physics.Raycast(new Vector3(0, 1.2f, -3), Vector3.UnitZ, 10f));
+    }
+
+    [Fact]
+    public void Ragdoll_FlungAt50_SettlesOnFloorInsideBoundedRegion()
+    {
+        Floor();
+        var (_, rig) = Character(new Vector3(0, 0, 0), yaw: 30f);
+        // An animated pose at the moment of death: a bent knee and a raised arm.
+        Bone(rig, RagdollBuilder.LCalf).localRotation = Quat.Euler(50, 0, 0);
+        Bone(rig, RagdollBuilder.RUpperArm).localRotation = Quat.Euler(0, 0, 40);
+        rig.SetActive(true);
+        var pelvis = Bone(rig, RagdollBuilder.Pelvis).GetComponent<Rigidbody>()!;
+        pelvis.AddForce(new Vector3(0.6f, 0, -0.8f) * 50f, ForceMode.VelocityChange);
+
+        var bodies = rig.GetComponentsInChildren<Rigidbody>();
+        Assert.Equal(11, bodies.Length);
+        float maxSpeedLate = 0f;
+        for (int frame = 0; frame < (int)(6f / Step); frame++)
+        {
+            GameLoop.Step(Step);
+            foreach (var b in bodies)
+            {
+                var p = b.transform.position;
+                Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{b.name} exploded at frame {frame}");
+                Assert.True(p.Y > -0.1f, $"{b.name} sank through the floor to {p.Y} at frame {frame}");
+                Assert.True(new Vector2(p.X, p.Z).Length() < 15f, $"{b.name} left the region: {p}");
+            }
+            if (frame * Step > 4f) maxSpeedLate = MathF.Max(maxSpeedLate, bodies.Max(b => b.velocity.Length()));
+        }
+        var moved = new Vector2(pelvis.transform.position.X, pelvis.transform.position.Z);
+        Assert.True(moved.Length() > 1f, $"the body was flung, pelvis ended at {moved}");
+        Assert.True(Vector2.Dot(Vector2.Normalize(moved), new Vector2(0.6f, -0.8f)) > 0.7f, "flung the way it was pushed");
+        Assert.True(maxSpeedLate < 0.3f, $"still moving at {maxSpeedLate} after 4 s");
+        Assert.True(pelvis.transform.position.Y < 0.4f, "lying on the floor");
+
+        // Joints held: every bone is still near where its parent limb holds it.
+        foreach (var j in rig.GetComponentsInChildren<RagdollJoint>())
+        {
+            var parent = j.connectedBody!.transform;
+            var expected = parent.position + Vector3.Transform(j.restPosition, parent.rotation);
+            Assert.True(Vector3.Distance(expected, j.transform.position) < 0.05f, $"{j.name} drifted from its joint");
+        }
+    }
+
+    [Fact]
+    public void Ragdoll_Instantiated_CopyFallsWithItsOwnJoints()
+    {
+        Floor();
+        var template = GameObject.CreateTemplate("Enemy");
+        RagdollBuilder.BuildHumanoid(template.transform, active: true);
+        var a = EngineObject.Instantiate(template, new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(4, 0.5f, 0), Quaternion.Identity);
+        Simulate(3f);
+        foreach (var go in new[] { a, b })
+        {
+            var head = go.GetComponentsInChildren<Transform>().First(t => t.name == RagdollBuilder.Head);
+            var spine = go.GetComponentsInChildren<Transform>().First(t => t.name == RagdollBuilder.Spine);
+            Assert.True(head.position.Y < 0.6f, "collapsed onto the floor");
+            Assert.True(Vector3.Distance(head.position, spine.position) < 0.6f, "head still on the spine");
+        }
+        Assert.True(b.GetComponentsInChildren<Transform>().First(t => t.name == RagdollBuilder.Pelvis).position.X > 2.5f);
+    }
+}
