@@ -66,8 +66,5 @@ public abstract partial class KdApplication
     }
 
     /// <summary>The game's global audio volume, muted while a full-screen advertisement is open.</summary>
-    private static void SetGlobalVolume(float volume) => GlobalVolume = volume;
-
-    // PENDING(audio): AudioListener.volume.
-    internal static float GlobalVolume { get; private set; } = 1f;
+    private static void SetGlobalVolume(float volume) => AudioListener.volume = volume;
 }

@@ -112,7 +112,7 @@ public abstract partial class KdApplication : Behaviour
         // PENDING(crosspromo): attach MoreGameManager here and Setup(PlatformSettings.CrossPromoApiKey, channelName).
         string channelName = channel.ToString();
         Log.Info($"Cross-promotion channel: {channelName}");
-        // PENDING(audio): attach Sound2D here.
+        gameObject.AddComponent<Audio.Sound2D>();
         gameObject.AddComponent<OnlineTime>();
         CanAdsByRemote = true;
         StartCoroutine(DoRequestRemoteParams());

@@ -46,7 +46,8 @@ public sealed class KdApplicationTests : PlatformTest
         Assert.Equal(KdApplication.ObjectName, app.NameAtChannelRead);
         Assert.False(app.TapticAtChannelRead);
         Assert.Equal(KdApplication.ObjectName, app.gameObject.name);
-        Assert.IsType<Slowfire.Retention.OnlineTime>(app.gameObject.Components.Last());
+        Assert.Equal([typeof(Transform), typeof(ProbeFacade), typeof(Slowfire.Audio.Sound2D), typeof(AudioListener), typeof(Slowfire.Retention.OnlineTime)],
+            app.gameObject.Components.Select(c => c.GetType()));
         Assert.True(app.CanAdsByRemote);
         Assert.Equal("DontDestroyOnLoad", app.gameObject.scene!.name);
         Assert.False(app.HasGettedADRewards);
@@ -94,12 +95,15 @@ public sealed class KdApplicationTests : PlatformTest
         app.onBannerWasShowed += () => raised.Add("banner");
         app.onFacebookLogin += (ok, id) => raised.Add($"fb {ok} [{id}]");
         using var log = Log.BeginCapture();
+        AudioListener.volume = 0.4f;
 
         Callback("callback_didShowAdWithTag");
+        Assert.Equal(0f, AudioListener.volume);
         Callback("callback_didCompleteAdWithTag");
         Assert.True(app.HasGettedADRewards);
         Callback("callback_didClickAdWithTag");
         Callback("callback_didHideAdWithTag");
+        Assert.Equal(1f, AudioListener.volume);
         Callback("callback_bannerWasShowed");
         Callback("callback_completeFacebookLogin", "u7");
         Callback("callback_failedFacebookLogin");

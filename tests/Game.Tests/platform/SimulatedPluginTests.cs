@@ -65,10 +65,10 @@ public sealed class SimulatedPluginTests : PlatformTest
         app.ShowInterstitialAd(() => done++);
         Frames(2, 0.1f);
         Assert.False(SimulatedPlugin.Current!.IsRewarded);
-        Assert.Equal(0f, KdApplication.GlobalVolume);
+        Assert.Equal(0f, AudioListener.volume);
         Frames(40, 0.1f);
         Assert.Equal(1, done);
-        Assert.Equal(1f, KdApplication.GlobalVolume);
+        Assert.Equal(1f, AudioListener.volume);
     }
 
     [Fact]
