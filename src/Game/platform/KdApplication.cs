@@ -191,6 +191,17 @@ public abstract partial class KdApplication : Behaviour
 
     public void Share(string imagePath) => Share(null, imagePath);
 
+    public void Share(Texture2D picture) => Share(null, picture);
+
+    /// <summary>Writes the picture as PNG to "/temp_share_image.png" in the data folder (replacing an earlier one) and shares that file.</summary>
+    public void Share(string? text, Texture2D picture)
+    {
+        byte[] png = picture.EncodeToPNG();
+        string path = Application.persistentDataPath + ShareImageFile;
+        File.WriteAllBytes(path, png);
+        Share(text, path);
+    }
+
     /// <summary>Sends a custom event to the engine's own analytics service; the result is ignored.</summary>
     public void EngineAnalyticsCustom(string eventName, Dictionary<string, object>? parameters) => Analytics.CustomEvent(eventName, parameters);
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Slowfire.Engine;
 using Slowfire.Platform;
 
@@ -157,5 +158,50 @@ public sealed class KdApplicationTests : PlatformTest
         Assert.Equal("{\"chapter\":3,\"UserType\":0}", lines[0]["params"].ToJson());
         Assert.Equal("{\"k\":\"v\"}", lines[1]["params"].ToJson());
         Assert.True(lines[2]["params"].IsNull);
+    }
+
+    [Fact]
+    public void SharePicture_WritesPngToOneFileAndSharesIt()
+    {
+        var app = CreateFacade<KdApplicationStandaloneImp>();
+        string path = Application.persistentDataPath + "/temp_share_image.png";
+        var red = new Texture2D(2, 1);
+        red.SetPixel(0, 0, Color.red);
+        var blue = new Texture2D(3, 2);
+        blue.SetPixel(2, 1, Color.blue);
+        using var log = Log.BeginCapture();
+
+        app.Share("look", red);
+        byte[] first = File.ReadAllBytes(path);
+        app.Share(blue);
+        byte[] second = File.ReadAllBytes(path);
+
+        Assert.Equal(["look -  " + path, " -  " + path], log.Messages(LogLevel.Info));
+        var a = ReadPng(first);
+        Assert.Equal((2, 1), (a.W, a.H));
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 0, 0 }, a.Rows[0]);
+        var b = ReadPng(second);
+        Assert.Equal((3, 2), (b.W, b.H));
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, b.Rows[0][8..]); // the top row holds the pixel at y = 1
+        Assert.All(b.Rows[1], v => Assert.Equal(0, v));
+    }
+
+    /// <summary>Width, height and the RGBA rows (top first) of an unfiltered PNG.</summary>
+    private static (int W, int H, byte[][] Rows) ReadPng(byte[] png)
+    {
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
+        int w = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), h = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
+        using var idat = new MemoryStream();
+        for (int pos = 8; pos < png.Length;)
+        {
+            int len = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            if (System.Text.Encoding.ASCII.GetString(png, pos + 4, 4) == "IDAT") idat.Write(png, pos + 8, len);
+            pos += 12 + len;
+        }
+        idat.Position = 0;
+        using var raw = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionMode.Decompress)) z.CopyTo(raw);
+        var bytes = raw.ToArray();
+        return (w, h, Enumerable.Range(0, h).Select(y => bytes.AsSpan(y * (w * 4 + 1) + 1, w * 4).ToArray()).ToArray());
     }
 }
