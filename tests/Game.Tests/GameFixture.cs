@@ -1,26 +1,4 @@
-using Slowfire.Engine;
-
 namespace Slowfire.Game.Tests;
 
-/// <summary>Base for game tests: a fresh engine and a temporary data folder per test.</summary>
-public abstract class GameTest : IDisposable
-{
-    protected readonly string DataDir;
-
-    protected GameTest()
-    {
-        DataDir = Path.Combine(Path.GetTempPath(), "slowfire-game-tests", Guid.NewGuid().ToString("N"));
-        EngineRuntime.ResetForTests(DataDir);
-    }
-
-    protected static void Frames(int n, float dt = 1f / 60f)
-    {
-        for (int i = 0; i < n; i++) GameLoop.Step(dt);
-    }
-
-    public virtual void Dispose()
-    {
-        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        GC.SuppressFinalize(this);
-    }
-}
+/// <summary>Base for game tests (see <see cref="Slowfire.Testing.EngineTestBase"/>).</summary>
+public abstract class GameTest : Slowfire.Testing.EngineTestBase { }

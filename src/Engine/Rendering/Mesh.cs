@@ -95,4 +95,10 @@ public sealed class Mesh : EngineObject
         ArgumentNullException.ThrowIfNull(value);
         return (T[])value.Clone();
     }
+
+    /// <summary>Per-vertex bone influences for skinning; empty for rigid meshes.</summary>
+    public BoneWeight[] boneWeights { get; set; } = Array.Empty<BoneWeight>();
+
+    /// <summary>Per bone: the inverse of the bone's world pose at bind time, relative to the mesh.</summary>
+    public System.Numerics.Matrix4x4[] bindposes { get; set; } = Array.Empty<System.Numerics.Matrix4x4>();
 }

@@ -130,4 +130,39 @@ public static partial class KdUtils
             mask |= 1 << (LayerMask.NameToLayer(n) & 31);
         return mask;
     }
+
+    /// <summary>The canvas on the active object named "Canvas", looked up afresh on every read.</summary>
+    public static Canvas? RootCanvas => GameObject.Find("Canvas")?.GetComponent<Canvas>();
+
+    /// <summary>Puts the object of every active, enabled renderer on or below <paramref name="go"/> on the named layer.</summary>
+    public static void SetAllRenderersLayer(GameObject go, string layerName)
+    {
+        int layer = LayerMask.NameToLayer(layerName);
+        if (layer < 0)
+        {
+            Log.Error($"A game object can only be in one layer. The layer needs to be in the range [0...31] ({layerName})");
+            return;
+        }
+        foreach (var r in go.GetComponentsInChildren<Renderer>(false))
+            if (r.enabled) r.gameObject.layer = layer;
+    }
+
+    /// <summary>Moves the first skinned mesh below <paramref name="newSkinObject"/> onto the namesake bones of another skeleton.</summary>
+    public static SkinnedMeshRenderer? Skin2Skeleton(GameObject newSkinObject, Transform[] targetBones)
+    {
+        var smr = newSkinObject.GetComponentInChildren<SkinnedMeshRenderer>(true);
+        if (smr is null) return null;
+        smr.transform.SetParent(newSkinObject.transform.parent);
+        var bones = new List<Transform>();
+        foreach (var bone in smr.bones)
+        {
+            var match = targetBones.FirstOrDefault(t => t.name == bone.name);
+            if (match is not null) bones.Add(match);
+        }
+        smr.bones = bones.ToArray();
+        if (smr.rootBone is { } root && targetBones.FirstOrDefault(t => t.name == root.name) is { } newRoot)
+            smr.rootBone = newRoot;
+        EngineObject.Destroy(newSkinObject);
+        return smr;
+    }
 }

@@ -121,3 +121,24 @@ public sealed class TweenTests : EngineTest
         Assert.False(tw.IsActive);
     }
 }
+
+public sealed class UITweenTests : EngineTest
+{
+    [Fact]
+    public void InterfaceTweens_FadeFillAndColour_OnUnscaledTimeWhenAsked()
+    {
+        var go = new GameObject("ui", typeof(RectTransform));
+        var group = go.AddComponent<CanvasGroup>();
+        var image = go.AddComponent<Image>();
+        group.alpha = 0f;
+        Time.timeScale = 0f;
+        group.TweenFade(1f, 0.3f).SetUpdate(true).SetEase(Ease.Linear);
+        image.TweenFillAmount(0.5f, 0.15f).SetUpdate(true);
+        image.TweenColor(new Color(1, 0, 0, 1), 1f); // scaled: frozen while paused
+        Frames(30);
+        Assert.Equal(1f, group.alpha);
+        Assert.Equal(0.5f, image.fillAmount);
+        Assert.Equal(Color.white, image.color);
+        Assert.Equal(1, Tween.Kill(image));
+    }
+}

@@ -103,3 +103,69 @@ public sealed class KdUtilsSceneTests : GameTest
         Assert.Null(KdUtils.ReadStreamingAssets("missing.txt"));
     }
 }
+
+public sealed class KdUtilsRenderingTests : GameTest
+{
+    [Fact]
+    public void Skin2Skeleton_RebindsBonesByName_AndDropsUnknownOnes()
+    {
+        var skeleton = new GameObject("skeleton").transform;
+        var hips = new GameObject("Hips").transform;
+        hips.SetParent(skeleton);
+        var spine = new GameObject("Spine").transform;
+        spine.SetParent(hips);
+        var holder = new GameObject("holder").transform;
+        var skin = new GameObject("skin");
+        skin.transform.SetParent(holder);
+        var meshObj = new GameObject("mesh");
+        meshObj.transform.SetParent(skin.transform);
+        var smr = meshObj.AddComponent<SkinnedMeshRenderer>();
+        var oldHips = new GameObject("Hips").transform;
+        var oldTail = new GameObject("Tail").transform;
+        var oldSpine = new GameObject("Spine").transform;
+        smr.bones = new[] { oldHips, oldTail, oldSpine };
+        smr.rootBone = oldHips;
+
+        var result = KdUtils.Skin2Skeleton(skin, new[] { spine, hips });
+        Assert.Same(smr, result);
+        Assert.Equal(new[] { hips, spine }, smr.bones);
+        Assert.Same(hips, smr.rootBone);
+        Assert.Same(holder, meshObj.transform.parent);
+        Frames(1);
+        Assert.False(EngineObject.IsAlive(skin));
+        Assert.True(EngineObject.IsAlive(meshObj));
+    }
+
+    [Fact]
+    public void SkinnedMesh_FollowsItsBones()
+    {
+        var bone = new GameObject("bone").transform;
+        var mesh = new Mesh { vertices = new[] { new System.Numerics.Vector3(0, 1, 0) } };
+        mesh.boneWeights = new[] { new BoneWeight { boneIndex0 = 0, weight0 = 1 } };
+        mesh.bindposes = new[] { System.Numerics.Matrix4x4.Identity };
+        var smr = new GameObject("s").AddComponent<SkinnedMeshRenderer>();
+        smr.sharedMesh = mesh;
+        smr.bones = new[] { bone };
+        bone.position = new System.Numerics.Vector3(5, 0, 0);
+        Assert.Equal(new System.Numerics.Vector3(5, 1, 0), smr.BakeWorld().vertices[0]);
+    }
+
+    [Fact]
+    public void RootCanvas_AndRendererLayers()
+    {
+        Assert.Null(KdUtils.RootCanvas);
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        Assert.Same(canvas, KdUtils.RootCanvas);
+        var root = new GameObject("gun");
+        var part = new GameObject("part");
+        part.transform.SetParent(root.transform);
+        part.AddComponent<MeshRenderer>();
+        var off = new GameObject("off");
+        off.transform.SetParent(root.transform);
+        off.AddComponent<MeshRenderer>().enabled = false;
+        KdUtils.SetAllRenderersLayer(root, "Gun");
+        Assert.Equal(LayerMask.NameToLayer("Gun"), part.layer);
+        Assert.Equal(0, off.layer);
+        Assert.Equal(0, root.layer);
+    }
+}
