@@ -25,6 +25,9 @@ public sealed class SimulatedAdvertisement : Behaviour
 
     public float Duration => mOptions.AdSeconds;
 
+    /// <summary>The card on screen while the advertisement is open.</summary>
+    public SimulatedAdCard Card { get; private set; } = null!;
+
     /// <summary>Raised when the card closes (the view hides itself).</summary>
     public event Action? Closed;
 
@@ -36,6 +39,7 @@ public sealed class SimulatedAdvertisement : Behaviour
         ad.Tag = tag;
         ad.IsRewarded = rewarded;
         ad.mOptions = options;
+        ad.Card = SimulatedAdCard.Show(ad, options.Random);
         ad.StartCoroutine(ad.Run());
         return ad;
     }

@@ -100,4 +100,39 @@ public sealed class SimulatedPluginTests : PlatformTest
         app.QuitApp();
         Assert.True(Application.isQuitRequested);
     }
+
+    [Fact]
+    public void Card_CountsDownAndHidesAtClose()
+    {
+        var app = Start(1f, 1f);
+        app.ShowIncentivizedAd(_ => { });
+        var ad = SimulatedPlugin.Current!;
+        var card = ad.Card;
+        Assert.True(card.GetComponent<Canvas>()!.isActiveAndEnabled);
+        Assert.Equal("Reward in 3 s · closing now forfeits it", card.Countdown.text);
+        Frames(15, 0.1f);
+        Assert.Equal("Reward in 2 s · closing now forfeits it", card.Countdown.text);
+        Assert.InRange(card.Progress.fillAmount, 0.45f, 0.55f);
+        Frames(16, 0.1f);
+        Assert.False(card.gameObject.activeInHierarchy); // hidden at once, while the late result is still on its way
+        Assert.NotNull(SimulatedPlugin.Current);
+    }
+
+    [Fact]
+    public void Card_CloseButtonTappedWithThePointer_EndsWithoutReward()
+    {
+        var app = Start(1f, 0f);
+        var results = new List<bool>();
+        app.ShowIncentivizedAd(results.Add);
+        var input = InputSimulator.Install();
+        Frames(2, 0.1f);
+        var corners = new System.Numerics.Vector3[4];
+        SimulatedPlugin.Current!.Card.CloseButton.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        input.MoveTo(centre.X, centre.Y).Press();
+        Frames(1, 0.1f);
+        input.Release();
+        Frames(3, 0.1f);
+        Assert.Equal([false], results);
+    }
 }
