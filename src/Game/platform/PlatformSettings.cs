@@ -6,9 +6,9 @@ namespace Slowfire.Platform;
 public static class PlatformSettings
 {
     /// <summary>Base address of every publisher service (the --services flag).</summary>
-    public const string ServicesKey = "services";
+    public const string ServicesKey = "services.baseUrl";
 
-    public const string CrossPromoApiKeyKey = "crossPromoApiKey";
+    public const string CrossPromoApiKeyKey = "crossPromo.apiKey";
 
     private const string DefaultServices = "http://127.0.0.1:5080";
 
