@@ -121,12 +121,14 @@ public sealed class RemoteParamsTests : PlatformTest
         using var log = Log.BeginCapture();
         var app = Start();
         var failedAt = new List<float>();
-        var requestedAt = new List<float>();
+        var retriedAt = new List<float>();
         app.onGetRemoteParamsFailed += () => failedAt.Add(Time.time);
-        int seen = 0;
+        bool pending = false;
         FramesUntil(() =>
         {
-            if (mServer.Requests.Count > seen) { seen = mServer.Requests.Count; requestedAt.Add(Time.time); }
+            bool now = app.IsInvoking("RequestRemoteParams");
+            if (pending && !now) retriedAt.Add(Time.time);
+            pending = now;
             return mEvents.Contains("completed");
         }, dt: 0.05f, timeoutSeconds: 30);
 
@@ -137,7 +139,7 @@ public sealed class RemoteParamsTests : PlatformTest
         Assert.Equal(16, app.mNextRequestRemoteParamsTime);
         Assert.False(app.CanAdsByRemote);
         for (int i = 0; i < 3; i++)
-            Assert.InRange(requestedAt[i + 1] - failedAt[i], 2 << i, (2 << i) + 0.11f);
+            Assert.InRange(retriedAt[i] - failedAt[i], (2 << i) - 0.01f, (2 << i) + 0.06f);
         Assert.Equal(4, mServer.Requests.Distinct().Count());
     }
 }
