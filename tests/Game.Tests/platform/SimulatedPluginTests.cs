@@ -135,4 +135,20 @@ public sealed class SimulatedPluginTests : PlatformTest
         Frames(3, 0.1f);
         Assert.Equal([false], results);
     }
+
+    [Fact]
+    public void InstallIfAbsent_KeepsARegisteredPlugin_OtherwiseReadsSettings()
+    {
+        var fake = new FakePlugin { ChannelAnswer = "android_pure" };
+        SimulatedPlugin.InstallIfAbsent();
+        Assert.Equal(KdApplication.Channel.android_pure, CreateFacade<KdApplicationAndroidImp>().channel);
+
+        NativeBridge.Unregister(KdApplicationAndroidImp.UBridgeClass);
+        AppSettings.Set("simulatedAds.seconds", "1.5");
+        AppSettings.Set("simulatedAds.channel", "ANDROID_VIGAME");
+        SimulatedPlugin.InstallIfAbsent();
+        Assert.Equal(1.5f, SimulatedPlugin.Options.AdSeconds);
+        Assert.Equal(KdApplication.Channel.android_vigame, CreateFacade<KdApplicationAndroidImp>().channel);
+        Assert.Empty(fake.Calls.Where(c => c.Method == "GetChannel").Skip(1));
+    }
 }
