@@ -4,7 +4,7 @@ namespace Slowfire.Desktop;
 
 /// <summary>
 /// The one way the host starts the game. It applies the options the engine services take (language, services
-/// address), then builds the requested scene (default "Showcase").
+/// address), then loads the requested scene (default "Showcase") from the host's scene table or the scene files.
 /// </summary>
 internal static class GameStart
 {
@@ -21,9 +21,10 @@ internal static class GameStart
             Application.systemLanguage = language;
         }
         if (options.ServicesUrl is { } url) AppSettings.Set("services.baseUrl", url);
+        SceneTable.Register();
         string scene = options.Scene ?? HostOptions.DefaultScene;
-        if (SceneTable.TryBuild(scene)) return true;
-        Log.Error($"Unknown scene \"{scene}\" (known: {string.Join(", ", SceneTable.Names)})");
+        if (SceneManager.Exists(scene) && SceneManager.LoadScene(scene) is not null) return true;
+        Log.Error($"Unknown scene \"{scene}\" (built in: {string.Join(", ", SceneTable.Names)}; others come from assets/Scenes)");
         return false;
     }
 }

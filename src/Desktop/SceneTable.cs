@@ -1,20 +1,21 @@
+using Slowfire.Engine;
+
 namespace Slowfire.Desktop;
 
-/// <summary>Scenes the host can build in code, by name (sample and test scenes).</summary>
+/// <summary>Scenes the host builds in code, by name (sample and test scenes); registered with the scene manager, where they win over scene files.</summary>
 public static class SceneTable
 {
     private static readonly Dictionary<string, Action> sBuilders = new(StringComparer.Ordinal)
     {
         ["Showcase"] = Showcase.ShowcaseScene.Build,
+        ["FxCheck"] = Fx.FxCheckScene.Build,
     };
 
     public static IEnumerable<string> Names => sBuilders.Keys;
 
-    /// <summary>Builds the scene called <paramref name="name"/> into the active scene; false when there is none.</summary>
-    public static bool TryBuild(string name)
+    /// <summary>Makes every scene of the table loadable by name.</summary>
+    public static void Register()
     {
-        if (!sBuilders.TryGetValue(name, out var build)) return false;
-        build();
-        return true;
+        foreach (var (name, build) in sBuilders) SceneManager.Register(name, _ => build());
     }
 }

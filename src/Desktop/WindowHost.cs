@@ -56,7 +56,9 @@ internal static class WindowHost
 
     private static int Loop(HostOptions options, FrameRenderer renderer, RaylibInputSource input)
     {
-        bool focused = true, minimized = false;
+        // Focus and minimising are reported when they change from what the window starts with.
+        bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
+        int fps = 60;
         bool fixedFrames = options.ScreenshotFile is not null;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !Application.isQuitRequested)
@@ -74,6 +76,9 @@ internal static class WindowHost
                 minimized = m;
                 GameLoop.BroadcastPause(m);
             }
+
+            int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+            if (wanted != fps) Raylib.SetTargetFPS(fps = wanted);
 
             var (area, gw, gh) = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Screen.width = gw;

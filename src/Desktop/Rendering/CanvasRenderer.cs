@@ -15,10 +15,10 @@ internal sealed class CanvasRenderer
 
     public void DrawCanvas(Canvas canvas, ScreenView screen) => DrawCanvas(canvas, screen.ScreenToTarget);
 
-    public void DrawCanvas(Canvas canvas, Matrix3x2 screenToTarget)
+    public void DrawCanvas(Canvas canvas, Matrix3x2 screenToTarget, Camera? through = null)
     {
         mItems.Clear();
-        UIDrawList.Collect(canvas, mItems);
+        UIDrawList.Collect(canvas, mItems, through);
         if (mItems.Count == 0) return;
         // New characters rebuild the font atlases; do it before anything of this canvas is drawn.
         foreach (var item in mItems)

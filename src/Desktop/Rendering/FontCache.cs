@@ -99,4 +99,6 @@ internal sealed class RaylibTextMetrics : ITextMetrics
     }
 
     public float LineHeight(Engine.Font? font, float fontSize) => fontSize * 1.25f;
+
+    public void Prepare(Engine.Font? font, string text) => mFonts.Require(text);
 }

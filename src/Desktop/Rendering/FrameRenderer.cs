@@ -16,6 +16,11 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private const int MaxTargetSize = 4096;
     private RenderTexture2D mFrame;
     private int mFrameW, mFrameH;
+    private readonly ShadowMap? mShadowMap;
+    private readonly Raylib_cs.Material mDepthMaterial;
+    private bool mDrawingShadowCasters;
+    private RenderTexture2D mCurrentTarget;
+    private (CameraView view, (int x, int y, int w, int h) viewport)? mCurrentView;
 
     public FrameRenderer(string? uiFont)
     {
@@ -26,7 +31,12 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Canvases = new CanvasRenderer(this);
         TextMetrics.Current = new RaylibTextMetrics(Fonts);
         GraphicsHost.Current = this;
+        mShadowMap = ShadowMap.TryCreate();
+        mDepthMaterial = Raylib.LoadMaterialDefault();
     }
+
+    /// <summary>Whether this frame's sun shadows come from the shadow map (else the blob pass draws them).</summary>
+    public bool ShadowsMapped { get; private set; }
 
     public DrawRegistry Registry { get; }
     public GpuResources Gpu { get; }
@@ -40,6 +50,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     /// <summary>Draws the game view of <paramref name="width"/>×<paramref name="height"/> pixels into the off-screen frame.</summary>
     public void RenderFrame(int width, int height)
     {
+        RenderShadows();
         foreach (var cam in Camera.InDrawOrder().ToArray())
             if (cam.targetTexture is { } rt) RenderIntoTexture(cam, rt);
 
@@ -53,7 +64,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
             mFrameW = fw;
             mFrameH = fh;
         }
-        Raylib.BeginTextureMode(mFrame);
+        Raylib.BeginTextureMode(mCurrentTarget = mFrame);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var cam in Camera.InDrawOrder().ToArray())
             if (cam.targetTexture is null) DrawCamera(cam, fw, fh, Supersample);
@@ -61,6 +72,28 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         foreach (var pass in Registry.ScreenPasses) Guard(pass, () => pass.Draw(screen));
         Raylib.EndTextureMode();
         Fonts.EndFrame();
+    }
+
+    private void RenderShadows()
+    {
+        var sun = Light.Sun;
+        var focus = Camera.main ?? Camera.InDrawOrder().FirstOrDefault(c => c.targetTexture is null);
+        ShadowsMapped = mShadowMap is not null && sun is not null && sun.shadows != LightShadows.None && focus is not null;
+        if (!ShadowsMapped)
+        {
+            Lit.SetShadow(null, 0f);
+            return;
+        }
+        var view = new CameraView(this, focus!, RaylibSpace.Point(focus!.transform.position), ShadowMap.Size, ShadowMap.Size, 1f) { IsShadowPass = true };
+        mShadowMap!.Render(sun!, focus, () =>
+        {
+            mDrawingShadowCasters = true;
+            foreach (var r in Renderer.Active.ToArray())
+                if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent != true)
+                    Guard(r, () => Registry.DrawerFor(r)?.Draw(r, view));
+            mDrawingShadowCasters = false;
+        });
+        Lit.SetShadow(mShadowMap.LightViewProjection, sun!.shadowStrength);
     }
 
     /// <summary>Puts the frame onto the window inside <paramref name="area"/> (top-left window pixels).</summary>
@@ -73,7 +106,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private void RenderIntoTexture(Camera cam, Engine.RenderTexture rt)
     {
         var target = Gpu.Target(rt);
-        Raylib.BeginTextureMode(target);
+        Raylib.BeginTextureMode(mCurrentTarget = target);
         DrawCamera(cam, rt.width, rt.height, 1f);
         Raylib.EndTextureMode();
     }
@@ -84,14 +117,46 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         var pr = cam.pixelRect;
         int vx = (int)MathF.Round(pr.x * scale), vy = (int)MathF.Round(pr.y * scale);
         int vw = Math.Max(1, (int)MathF.Round(pr.width * scale)), vh = Math.Max(1, (int)MathF.Round(pr.height * scale));
-        int topY = th - vy - vh;
-        Clear(cam, vx, topY, vw, vh, vw == tw && vh == th);
+        Clear(cam, vx, th - vy - vh, vw, vh, vw == tw && vh == th);
+        var eye = RaylibSpace.Point(cam.transform.position);
+        Lit.SetScene(eye, Light.Sun);
+        if (ShadowsMapped) mShadowMap!.Bind();
+        var view = new CameraView(this, cam, eye, tw, th, scale);
+        var viewport = (vx, vy, vw, vh);
+        RunWorldPasses(view, viewport, p => p.Order < DrawOrder.WorldCanvas);
+
+        // Canvases this camera shows: camera canvases on it; world-space canvases whose camera it is, or, for those
+        // without one, when their layer is in its culling mask.
+        var toTarget = new Matrix3x2(scale, 0, 0, -scale, 0, th);
+        foreach (var c in UIDrawList.Canvases())
+        {
+            bool mine = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera == cam
+                : c.renderMode == RenderMode.WorldSpace && (c.worldCamera is not null ? c.worldCamera == cam : (cam.cullingMask & (1 << c.gameObject.layer)) != 0);
+            if (mine) Canvases.DrawCanvas(c, toTarget, cam);
+        }
+        // Passes from WorldCanvas on draw over the canvases (effects that fly over the interface).
+        if (Registry.WorldPasses.Any(p => p.Order >= DrawOrder.WorldCanvas)) RunWorldPasses(view, viewport, p => p.Order >= DrawOrder.WorldCanvas);
+    }
+
+    private void RunWorldPasses(CameraView view, (int x, int y, int w, int h) viewport, Func<IWorldDrawPass, bool> which)
+    {
+        mCurrentView = (view, viewport);
+        Enter3D(view.Camera, viewport);
+        foreach (var pass in Registry.WorldPasses)
+            if (which(pass)) Guard(pass, () => pass.Draw(view));
+        Exit3D(view.TargetWidth, view.TargetHeight);
+        mCurrentView = null;
+    }
+
+    /// <summary>Sets the camera's viewport and 3D matrices on the current target.</summary>
+    private static void Enter3D(Camera cam, (int x, int y, int w, int h) v)
+    {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.Viewport(v.x, v.y, v.w, v.h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        float aspect = vw / (float)vh;
+        float aspect = cam.aspect;
         Rlgl.MultMatrixf(cam.orthographic
             ? RaylibSpace.Orthographic(cam.orthographicSize, aspect, cam.nearClipPlane, cam.farClipPlane)
             : RaylibSpace.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane));
@@ -99,10 +164,10 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(RaylibSpace.View(cam.transform.position, cam.transform.rotation));
         Rlgl.EnableDepthTest();
-        var eye = RaylibSpace.Point(cam.transform.position);
-        Lit.SetScene(eye, Light.Sun);
-        var view = new CameraView(this, cam, eye, tw, th, scale);
-        foreach (var pass in Registry.WorldPasses) Guard(pass, () => pass.Draw(view));
+    }
+
+    private static void Exit3D(int tw, int th)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -110,14 +175,28 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, tw, th);
+    }
 
-        // Canvases this camera shows: camera canvases on it, world-space canvases it is the event camera of.
-        var toTarget = new Matrix3x2(scale, 0, 0, -scale, 0, th);
-        foreach (var c in UIDrawList.Canvases())
+    /// <summary>
+    /// From inside a world pass: draws into <paramref name="target"/> through the same camera (its whole area), then
+    /// returns to the frame being drawn with the camera's state restored. Raylib cannot nest targets, hence this.
+    /// </summary>
+    internal void DrawOffscreen(RenderTexture2D target, bool clear, Action draw)
+    {
+        if (mCurrentView is not { } current) throw new InvalidOperationException("offscreen drawing is only possible from inside a world pass");
+        var (view, viewport) = current;
+        Exit3D(view.TargetWidth, view.TargetHeight);
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(target);
+        if (clear) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Enter3D(view.Camera, (0, 0, target.Texture.Width, target.Texture.Height));
+        try { draw(); }
+        finally
         {
-            bool mine = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera == cam
-                : c.renderMode == RenderMode.WorldSpace && c.EventCamera == cam && (cam.cullingMask & (1 << c.gameObject.layer)) != 0;
-            if (mine) Canvases.DrawCanvas(c, toTarget);
+            Exit3D(target.Texture.Width, target.Texture.Height);
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(mCurrentTarget);
+            Enter3D(view.Camera, viewport);
         }
     }
 
@@ -150,15 +229,20 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    internal unsafe void DrawMesh(Engine.Mesh mesh, Engine.Material? material, Matrix4x4 localToWorld, Engine.Color tint)
+    internal unsafe void DrawMesh(Engine.Mesh mesh, Engine.Material? material, Matrix4x4 localToWorld, Engine.Color tint, bool receiveShadows)
     {
         if (Gpu.Mesh(mesh) is not { } gpuMesh) return;
+        if (mDrawingShadowCasters)
+        {
+            Raylib.DrawMesh(gpuMesh, mDepthMaterial, RaylibSpace.Model(localToWorld));
+            return;
+        }
         var tex = Gpu.Texture(material?.mainTexture)?.texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var mat = Lit.Material;
         var (r, g, b, a) = ((material?.color ?? Engine.Color.white) * tint).ToBytes();
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        Lit.SetSurface(material);
+        Lit.SetSurface(material, receiveShadows);
         Raylib.DrawMesh(gpuMesh, mat, RaylibSpace.Model(localToWorld));
     }
 
@@ -199,6 +283,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     {
         if (GraphicsHost.Current == this) GraphicsHost.Current = null;
         foreach (var p in Registry.WorldPasses.OfType<IDisposable>()) p.Dispose();
+        mShadowMap?.Dispose();
         if (mFrameW > 0) Raylib.UnloadRenderTexture(mFrame);
         Fonts.Dispose();
         Lit.Dispose();

@@ -13,7 +13,7 @@ namespace Slowfire.Desktop.Rendering;
 /// <summary>GPU copies of engine meshes and textures, made on first use and refreshed when the engine data changes.</summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    private sealed class GpuMesh { public Raylib_cs.Mesh Mesh; public int Version; }
+    private sealed class GpuMesh { public Raylib_cs.Mesh Mesh; public int Version; public int[] Triangles = Array.Empty<int>(); public bool HasColors; }
     private sealed class GpuTexture { public Texture2D Texture; public int Version; }
     private sealed class GpuTarget { public RenderTexture2D Target; }
 
@@ -27,9 +27,17 @@ internal sealed unsafe class GpuResources : IDisposable
     public Raylib_cs.Mesh? Mesh(EMesh mesh)
     {
         if (mesh.HostData is GpuMesh g && g.Version == mesh.version) return g.Mesh;
-        if (mesh.HostData is GpuMesh old) { Raylib.UnloadMesh(old.Mesh); mMeshes.Remove(old); mesh.HostData = null; }
         var tris = mesh.TriangleSpan;
         var verts = mesh.VertexSpan;
+        if (mesh.HostData is GpuMesh same && same.Mesh.VertexCount == verts.Length && tris.SequenceEqual(same.Triangles)
+            && (mesh.ColorSpan.Length == verts.Length) == same.HasColors && mesh.NormalSpan.Length == verts.Length && same.Mesh.Normals != null)
+        {
+            // Same shape, moved vertices (a skinned bake): refresh the vertex buffers in place.
+            Refresh(same, mesh);
+            same.Version = mesh.version;
+            return same.Mesh;
+        }
+        if (mesh.HostData is GpuMesh old) { Raylib.UnloadMesh(old.Mesh); mMeshes.Remove(old); mesh.HostData = null; }
         if (tris.Length == 0 || verts.Length == 0) return null;
         if (verts.Length > ushort.MaxValue)
         {
@@ -66,10 +74,43 @@ internal sealed unsafe class GpuResources : IDisposable
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
         for (int i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)tris[i];
         Raylib.UploadMesh(ref m, false);
-        var gm = new GpuMesh { Mesh = m, Version = mesh.version };
+        var gm = new GpuMesh { Mesh = m, Version = mesh.version, Triangles = tris.ToArray(), HasColors = colors.Length == verts.Length };
         mesh.HostData = gm;
         mMeshes.Add(gm);
         return m;
+    }
+
+    private static void Refresh(GpuMesh g, EMesh mesh)
+    {
+        var m = g.Mesh;
+        var verts = mesh.VertexSpan;
+        var normals = mesh.NormalSpan;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            m.Vertices[i * 3] = verts[i].X; m.Vertices[i * 3 + 1] = verts[i].Y; m.Vertices[i * 3 + 2] = verts[i].Z;
+            if (m.Normals != null) { m.Normals[i * 3] = normals[i].X; m.Normals[i * 3 + 1] = normals[i].Y; m.Normals[i * 3 + 2] = normals[i].Z; }
+        }
+        var uv = mesh.UvSpan;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var t = i < uv.Length ? uv[i] : default;
+            m.TexCoords[i * 2] = t.X;
+            m.TexCoords[i * 2 + 1] = 1f - t.Y;
+        }
+        int n = verts.Length;
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 2 * sizeof(float), 0);
+        if (m.Normals != null) Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 3 * sizeof(float), 0);
+        if (g.HasColors)
+        {
+            var colors = mesh.ColorSpan;
+            for (int i = 0; i < n; i++)
+            {
+                var (r, gg, b, a) = colors[i].ToBytes();
+                m.Colors[i * 4] = r; m.Colors[i * 4 + 1] = gg; m.Colors[i * 4 + 2] = b; m.Colors[i * 4 + 3] = a;
+            }
+            Raylib.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
+        }
     }
 
     /// <summary>The GPU texture and whether its rows are stored bottom-up (render targets are).</summary>
@@ -108,8 +149,9 @@ internal sealed unsafe class GpuResources : IDisposable
                 t = Raylib.LoadTextureFromImage(img);
             }
         }
-        if (tex.filterMode != FilterMode.Point) Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, tex.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+        bool mips = tex.mipChain && tex.filterMode != FilterMode.Point;
+        if (mips) Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, tex.filterMode == FilterMode.Point ? TextureFilter.Point : mips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, tex.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         var gt = new GpuTexture { Texture = t, Version = tex.imageVersion };
         tex.HostData = gt;

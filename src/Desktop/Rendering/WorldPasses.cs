@@ -49,13 +49,13 @@ public sealed class MeshRendererDrawer : IRendererDrawer
     public void Draw(Renderer renderer, CameraView view)
     {
         var mr = (MeshRenderer)renderer;
-        if (mr.CurrentMesh is { } mesh) view.DrawMesh(mesh, mr.sharedMaterial, mr.transform.localToWorldMatrix, Engine.Color.white);
+        if (mr.CurrentMesh is { } mesh) view.DrawMesh(mesh, mr.sharedMaterial, CameraView.WorldMatrix(mr.transform), Engine.Color.white, mr.receiveShadows);
     }
 }
 
 /// <summary>
-/// Soft contact shadows: a dark blob under every shadow-casting renderer, on the highest shadow-receiving surface
-/// below it, pushed away from the sun and fading with height.
+/// Soft contact shadows where the GPU has no shadow maps: a dark blob under every shadow-casting renderer, on the
+/// highest shadow-receiving surface below it, pushed away from the sun and fading with height.
 /// </summary>
 [DrawPass]
 public sealed class BlobShadowPass : IWorldDrawPass, IDisposable
@@ -67,7 +67,7 @@ public sealed class BlobShadowPass : IWorldDrawPass, IDisposable
     public void Draw(CameraView view)
     {
         var sun = view.Sun;
-        if (sun is null || sun.shadows == LightShadows.None) return;
+        if (sun is null || sun.shadows == LightShadows.None || view.Renderer.ShadowsMapped) return;
         mBlob ??= MakeBlob();
         var casters = Renderer.Active.Where(r => r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject)).ToList();
         var receivers = Renderer.Active.Where(r => r.isVisible && r.receiveShadows).Select(r => (r, b: r.bounds)).ToList();

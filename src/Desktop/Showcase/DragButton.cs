@@ -7,6 +7,7 @@ namespace Slowfire.Desktop.Showcase;
 internal sealed class DragButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public Text? Caption;
+    public AudioClip? ClickSound;
     private int mClicks;
     private Engine.Color mRest;
 
@@ -16,6 +17,7 @@ internal sealed class DragButton : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
         transform.localScale = new Vector3(1.06f, 1.06f, 1f);
+        GetComponent<AudioSource>()?.PlayOneShot(ClickSound);
     }
 
     public void OnPointerUp(PointerEventData eventData) => transform.localScale = Vector3.One;

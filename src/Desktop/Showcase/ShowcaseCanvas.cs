@@ -84,6 +84,8 @@ internal static class ShowcaseCanvas
         capShadow.effectDistance = new Vector2(3, -3);
         var drag = button.gameObject.AddComponent<DragButton>();
         drag.Caption = caption;
+        drag.ClickSound = Resources.Load<AudioClip>("Sounds/click");
+        button.gameObject.AddComponent<AudioSource>().playOnAwake = false;
 
         var anim = canvasGo.AddComponent<ShowcaseAnimator>();
         anim.Fill = fillImage;

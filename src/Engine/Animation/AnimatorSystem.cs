@@ -6,7 +6,12 @@ internal static class AnimatorSystem
     private static readonly List<Animator> sAnimators = new();
     private static readonly List<Animator> sRunning = new();
 
-    public static void Install() => GameLoop.AfterUpdate += Run;
+    public static void Install()
+    {
+        GameLoop.AfterUpdate += Run;
+        // Templates name controllers by path ("runtimeAnimatorController": "Animations/Humanoid").
+        Resources.RegisterLoader<RuntimeAnimatorController>(RuntimeAnimatorController.LoadFile);
+    }
 
     public static void Reset()
     {

@@ -7,7 +7,7 @@ namespace Slowfire.Engine;
 /// The mouse stands in for one finger: while the left button is down (and in the frame it is released) it is touch 0.
 /// Positions are screen pixels with the origin at the bottom-left.
 /// </summary>
-public static class Input
+public static partial class Input
 {
     private static InputSnapshot sNow = Empty, sBefore = Empty;
     private static readonly List<Touch> sTouches = new();
@@ -92,5 +92,6 @@ public static class Input
         sTapCount = 0;
         multiTouchEnabled = true;
         simulateMouseWithTouches = true;
+        ResetAxes();
     }
 }

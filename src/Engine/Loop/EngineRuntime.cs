@@ -19,7 +19,11 @@ public static class EngineRuntime
         SceneManager.Reset();
         Physics.Reset();
         AnimatorSystem.Reset();
+        Gizmos.Reset();
         PresentationRuntime.Reset();
+        ParticleSystem.Reset();
+        VideoPlayer.Reset();
+        Highlighter.Reset();
         NativeBridge.Reset();
         Analytics.Reset();
         Social.Reset();
@@ -33,6 +37,7 @@ public static class EngineRuntime
         SceneManager.Install();
         Physics.Install();
         AnimatorSystem.Install();
+        ParticleSystem.Install();
         PresentationRuntime.Install();
         NativeBridge.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);

@@ -10,7 +10,8 @@ namespace Slowfire.Engine;
 /// <para>
 /// Casts report the nearest hit on an enabled collider whose layer is in the mask. A cast ignores colliders
 /// it starts inside (a ray from within a body, a sphere overlapping one at its start): bullets sweeping from
-/// their own collider and rays from a character's centre see past themselves.
+/// their own collider and rays from a character's centre see past themselves. Casts see objects where their
+/// transforms are now, also when game code moved them since the last step.
 /// </para>
 /// </summary>
 public static class Physics
@@ -22,10 +23,29 @@ public static class Physics
 
     public const int AllLayers = ~0;
 
+    /// <summary>The settings resource applied at start-up when it exists.</summary>
+    public const string SettingsPath = "Settings/physics";
+
     internal static void Install()
     {
         GameLoop.PhysicsStep += PhysicsWorld.Step;
         World.ParentChanged += PhysicsWorld.OnParentChanged;
+        LoadSettingsResource();
+    }
+
+    private static void LoadSettingsResource()
+    {
+        var full = AssetPaths.Resolve(AssetPaths.ResourcesRoot, SettingsPath);
+        if (full is null || !File.Exists(full + ".json")) return;
+        try
+        {
+            var text = Resources.Load<TextAsset>(SettingsPath)?.text;
+            if (text is not null) PhysicsWorld.Apply(PhysicsSettings.FromJson(text));
+        }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            Log.Error($"Physics settings '{SettingsPath}' are not usable, keeping the defaults: {e.Message}");
+        }
     }
 
     internal static void Reset() => PhysicsWorld.Reset();
@@ -54,6 +74,15 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !PhysicsWorld.Settings.GetCollides(layer1, layer2);
 
+    /// <summary>
+    /// How far the frame has run past the last fixed step, as a fraction of a step (0..1): the weight a renderer
+    /// gives a body's current pose against its previous one.
+    /// </summary>
+    public static float interpolationFactor => Math.Clamp((Time.time - Time.fixedTime) / Time.fixedDeltaTime, 0f, 1f);
+
+    /// <summary>Brings bodies up to date with transforms moved since the last step; casts do this themselves.</summary>
+    public static void SyncTransforms() => PhysicsWorld.SyncMoved();
+
     private static int Resolve(int layerMask) => layerMask == DefaultRaycastLayers ? PhysicsWorld.Settings.defaultRaycastMask : layerMask;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
@@ -64,6 +93,7 @@ public static class Physics
     {
         hitInfo = default;
         if (!TryDirection(direction, maxDistance, out var dir)) return false;
+        PhysicsWorld.SyncMoved();
         int mask = Resolve(layerMask);
         bool Pre(IDynamicTreeProxy p) => Accept(p, mask);
         static bool Post(DynamicTree.RayCastResult r) => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
@@ -80,6 +110,7 @@ public static class Physics
         hitInfo = default;
         if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), "radius must be positive");
         if (!TryDirection(direction, maxDistance, out var dir)) return false;
+        PhysicsWorld.SyncMoved();
         int mask = Resolve(layerMask);
         bool Pre(IDynamicTreeProxy p) => Accept(p, mask);
         static bool Post(DynamicTree.SweepCastResult r) => r.Lambda > 0f;

@@ -127,8 +127,8 @@ internal static partial class PhysicsWorld
         b.MotionType = type;
         if (type == MotionType.Dynamic) UpdateMass(rb);
         else b.Velocity = b.AngularVelocity = JVector.Zero;
-        b.SetActivationState(true);
-        rb.mSyncedVersion = rb.transform.version;
+        // A body that was following its transform starts from the transform's pose and scale.
+        Teleport(rb);
     }
 
     public static MotionAxes AllowedMotion(RigidbodyConstraints c)
@@ -258,6 +258,24 @@ internal static partial class PhysicsWorld
         DispatchContacts();
     }
 
+    /// <summary>Moves dynamic and static bodies whose transforms game code moved since the last sync (queries call it).</summary>
+    public static void SyncMoved()
+    {
+        foreach (var rb in sBodies)
+            if (!rb.isKinematic && rb.transform.version != rb.mSyncedVersion) Teleport(rb);
+        foreach (var c in sStatics)
+            if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
+    }
+
+    private static void SyncStatic(Collider c)
+    {
+        var t = c.transform;
+        if (t.lossyScale != c.mBuiltScale) { AttachCollider(c, null); return; }
+        c.mStaticBody!.Position = t.position;
+        c.mStaticBody.Orientation = Quaternion.Normalize(t.rotation);
+        c.mSyncedVersion = t.version;
+    }
+
     /// <summary>Before a step: transforms moved by game code move their bodies; kinematic bodies get the velocity that reaches their transform.</summary>
     private static void PushTransforms(float dt)
     {
@@ -285,15 +303,8 @@ internal static partial class PhysicsWorld
             }
             b.Damping = (Keep(rb.drag, dt), Keep(rb.angularDrag, dt));
         }
-        foreach (var c in sStatics)
-        {
-            var t = c.transform;
-            if (t.version == c.mSyncedVersion) continue;
-            if (t.lossyScale != c.mBuiltScale) { AttachCollider(c, null); continue; }
-            c.mStaticBody!.Position = t.position;
-            c.mStaticBody.Orientation = Quaternion.Normalize(t.rotation);
-            c.mSyncedVersion = t.version;
-        }
+        foreach (var c in sStatics.ToArray())
+            if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
     }
 
     /// <summary>The per-step damping factor that keeps 1 / (1 + drag·dt) of the velocity.</summary>

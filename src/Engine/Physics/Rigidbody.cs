@@ -144,6 +144,15 @@ public sealed class Rigidbody : Component
     public Vector3 currentPosition => mCurrPosition;
     public Quaternion currentRotation => mCurrRotation;
 
+    /// <summary>The pose to draw this frame: between the last two steps by <see cref="Physics.interpolationFactor"/>.</summary>
+    public void GetInterpolatedPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (mBody is null || mIsKinematic) { position = transform.position; rotation = transform.rotation; return; }
+        float t = Physics.interpolationFactor;
+        position = Vector3.Lerp(mPrevPosition, mCurrPosition, t);
+        rotation = Quaternion.Slerp(mPrevRotation, mCurrRotation, t);
+    }
+
     public bool IsSleeping() => mBody is not null && !mBody.IsActive;
 
     public void WakeUp() => mBody?.SetActivationState(true);

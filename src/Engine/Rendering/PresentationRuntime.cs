@@ -8,6 +8,7 @@ internal static class PresentationRuntime
         GameLoop.Input += Input.Poll;
         GameLoop.Input += () => EventSystem.current.Process();
         GameLoop.EndOfFrame += AudioSystem.Tick;
+        AssetLoaders.Register();
     }
 
     public static void Reset()

@@ -24,7 +24,7 @@ public static class PrimitiveMeshes
     {
         PrimitiveType.Cube => Cube(),
         PrimitiveType.Sphere => Lathe("Sphere", 0.5f, 0f, Segments / 2),
-        PrimitiveType.Capsule => Lathe("Capsule", 0.5f, 1f, Segments / 4),
+        PrimitiveType.Capsule => Lathe("Capsule", 0.5f, 0.5f, Segments / 4),
         PrimitiveType.Cylinder => Cylinder(),
         PrimitiveType.Plane => Grid("Plane", 10f, 10),
         PrimitiveType.Quad => Quad(),

@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 
 namespace Slowfire.Engine;
 
+public enum TextureFormat { RGBA32, ARGB32, RGB24 }
+
 /// <summary>
 /// A picture: either a PNG file (its size read from the header, pixels decoded by the host) or pixels set in code.
 /// Pixel rows run bottom-up: (0, 0) is the lower-left pixel.
@@ -9,6 +11,16 @@ namespace Slowfire.Engine;
 public sealed class Texture2D : Texture
 {
     private byte[]? mPixels;
+
+    /// <summary>A texture of the given size; pixels are always kept as 8-bit RGBA, whatever <paramref name="format"/> asks.</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height)
+    {
+        this.format = format;
+        this.mipChain = mipChain;
+    }
+
+    public TextureFormat format { get; } = TextureFormat.RGBA32;
+    public bool mipChain { get; } = true;
 
     public Texture2D(int width, int height)
     {
@@ -76,5 +88,14 @@ public sealed class Texture2D : Texture
     /// <summary>Hands changed pixels to the GPU on the next draw.</summary>
     public void Apply() => imageVersion++;
 
-    internal void SetPixelsFromHost(byte[] rgba) { mPixels = rgba; imageVersion++; }
+    /// <summary>
+    /// Copies <paramref name="source"/> (pixels, bottom-left origin) of <see cref="RenderTexture.active"/>, or of the
+    /// screen, into this texture at (<paramref name="destX"/>, <paramref name="destY"/>); call <see cref="Apply"/> after.
+    /// Without a window there are no pixels to read and the texture is left as it is.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        mPixels ??= new byte[width * height * 4];
+        GraphicsHost.Current?.ReadPixels(this, source, destX, destY);
+    }
 }

@@ -55,34 +55,46 @@ public sealed class Canvas : Behaviour
         var px = cam is not null ? cam.pixelRect : new Rect(0, 0, Screen.width, Screen.height);
         if (scaler is not null && scaler.isActiveAndEnabled) scaleFactor = scaler.ComputeScaleFactor(px.size);
         var size = px.size / scaleFactor;
-        rt.anchorMin = rt.anchorMax = Vector2.Zero;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
+        // Only changed values are written: each write lays out the whole tree below the canvas again.
+        if (rt.anchorMin != Vector2.Zero) rt.anchorMin = Vector2.Zero;
+        if (rt.anchorMax != Vector2.Zero) rt.anchorMax = Vector2.Zero;
+        if (rt.pivot != new Vector2(0.5f, 0.5f)) rt.pivot = new Vector2(0.5f, 0.5f);
+        if (rt.sizeDelta != size) rt.sizeDelta = size;
+        Vector3 position, scale;
+        Quaternion rotation;
         if (cam is null)
         {
-            rt.localRotation = Quaternion.Identity;
-            rt.localScale = new Vector3(scaleFactor, scaleFactor, scaleFactor);
-            rt.position = new Vector3(px.center, 0);
-            return;
+            rotation = Quaternion.Identity;
+            scale = new Vector3(scaleFactor, scaleFactor, scaleFactor);
+            position = new Vector3(px.center, 0);
         }
-        float visibleHeight = cam.orthographic ? 2f * cam.orthographicSize : 2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) * planeDistance;
-        float s = visibleHeight / size.Y;
-        rt.rotation = cam.transform.rotation;
-        rt.localScale = new Vector3(s, s, s);
-        rt.position = cam.transform.position + cam.transform.forward * planeDistance;
+        else
+        {
+            float visibleHeight = cam.orthographic ? 2f * cam.orthographicSize : 2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) * planeDistance;
+            float s = visibleHeight / size.Y;
+            rotation = cam.transform.rotation;
+            scale = new Vector3(s, s, s);
+            position = cam.transform.position + cam.transform.forward * planeDistance;
+        }
+        if (rt.rotation != rotation) rt.rotation = rotation;
+        if (rt.localScale != scale) rt.localScale = scale;
+        if (rt.position != position) rt.position = position;
     }
 
-    /// <summary>Maps canvas-local points (x, y) to screen pixels (bottom-left origin); false when no camera shows it.</summary>
-    public bool TryGetCanvasToScreen(out Matrix3x2 m)
+    /// <summary>
+    /// Maps canvas-local points (x, y) to screen pixels (bottom-left origin) as <paramref name="camera"/> (default: the
+    /// event camera) sees them; false when no camera shows it.
+    /// </summary>
+    public bool TryGetCanvasToScreen(out Matrix3x2 m, Camera? camera = null)
     {
         var t = transform;
-        if (EventCamera is null)
+        var cam = renderMode == RenderMode.ScreenSpaceOverlay ? null : camera ?? EventCamera;
+        if (cam is null)
         {
             var w = t.localToWorldMatrix;
             m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42);
             return renderMode != RenderMode.WorldSpace;
         }
-        var cam = EventCamera;
         const float k = 100f;
         var o = cam.WorldToScreenPoint(t.TransformPoint(Vector3.Zero));
         var x = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(k, 0, 0)));

@@ -80,8 +80,8 @@ public sealed class EventSystem
             var p = mPointers[b];
             if (b > 0) { p.Reset(); p.delta = pos - p.position; p.position = pos; }
             p.pointerCurrentRaycast = hit;
-            if (Input.GetMouseButtonDown(b)) Press(p, hit);
             if (b == 0) HandleHover(p, hit.gameObject);
+            if (Input.GetMouseButtonDown(b)) Press(p, hit);
             if (Input.GetMouseButton(b) && !Input.GetMouseButtonDown(b)) Drag(p);
             if (Input.GetMouseButtonUp(b)) Release(p, hit.gameObject);
         }

@@ -8,6 +8,9 @@ public interface ITextMetrics
 
     /// <summary>Distance from one baseline to the next at line spacing 1.</summary>
     float LineHeight(Font? font, float fontSize);
+
+    /// <summary>Called before a text is measured, so glyph data for all its characters can be made at once.</summary>
+    void Prepare(Font? font, string text) { }
 }
 
 /// <summary>

@@ -19,6 +19,7 @@ public class Image : Graphic
 
     public Sprite? sprite { get; set; }
     public Sprite? overrideSprite { get; set; }
+    /// <summary>How the sprite fills the rect. In templates write it "Type": the key "type" names the component.</summary>
     public Type type { get; set; } = Type.Simple;
     public FillMethod fillMethod { get; set; } = FillMethod.Radial360;
     /// <summary>Where the fill starts: for horizontal/vertical an <see cref="OriginHorizontal"/>/<see cref="OriginVertical"/>, for radial fills an <see cref="Origin360"/>-style side (Radial90: corner 0 bottom-left clockwise).</summary>
@@ -156,12 +157,26 @@ public class Image : Graphic
             }
         }
         float total = sweep * f * (fillClockwise ? -1 : 1);
-        int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(total) / 6f));
+        // The fan's rim: the start and end rays plus every rect corner swept over, so the outline is exact.
+        var angles = new List<float> { start };
+        foreach (var corner in new[] { r.min, new Vector2(r.xMin, r.yMax), r.max, new Vector2(r.xMax, r.yMin) })
+        {
+            var d = corner - centre;
+            if (d.LengthSquared() < 1e-8f) continue;
+            float a = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+            for (int k = -2; k <= 2; k++)
+            {
+                float a2 = a + 360f * k, along = (a2 - start) / total;
+                if (along > 1e-5f && along < 1f - 1e-5f) angles.Add(a2);
+            }
+        }
+        angles.Sort((x, y) => ((x - start) / total).CompareTo((y - start) / total));
+        angles.Add(start + total);
         int c = mesh.Add(centre, Uv(r, uv, centre), color);
         int prev = -1;
-        for (int i = 0; i <= steps; i++)
+        foreach (float deg in angles)
         {
-            float ang = (start + total * i / steps) * MathF.PI / 180f;
+            float ang = deg * MathF.PI / 180f;
             var p = EdgePoint(r, centre, new Vector2(MathF.Cos(ang), MathF.Sin(ang)));
             int idx = mesh.Add(p, Uv(r, uv, p), color);
             if (prev >= 0) mesh.AddTriangle(c, prev, idx);

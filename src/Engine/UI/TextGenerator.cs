@@ -45,6 +45,7 @@ public static partial class TextGenerator
         metrics ??= TextMetrics.Current;
         text ??= "";
         if (s.RichText) text = StripTags(text);
+        metrics.Prepare(s.Font, text);
         float size = Math.Max(1, s.FontSize);
         List<TextLine> lines;
         if (s.BestFit)
@@ -73,6 +74,7 @@ public static partial class TextGenerator
     public static float Measure(string text, Font? font, float fontSize, ITextMetrics? metrics = null)
     {
         metrics ??= TextMetrics.Current;
+        metrics.Prepare(font, text);
         float w = 0;
         foreach (var r in text.EnumerateRunes()) w += metrics.Advance(font, r.Value, fontSize);
         return w;

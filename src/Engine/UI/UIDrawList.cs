@@ -20,11 +20,11 @@ public static class UIDrawList
         return list.Select(p => p.c).ToList();
     }
 
-    /// <summary>The graphics of <paramref name="canvas"/> in hierarchy order (later ones on top).</summary>
-    public static void Collect(Canvas canvas, List<UIDrawItem> into)
+    /// <summary>The graphics of <paramref name="canvas"/> in hierarchy order (later ones on top), as <paramref name="camera"/> (default: its event camera) sees them.</summary>
+    public static void Collect(Canvas canvas, List<UIDrawItem> into, Camera? camera = null)
     {
         canvas.UpdateLayout();
-        if (!canvas.TryGetCanvasToScreen(out var toScreen)) return;
+        if (!canvas.TryGetCanvasToScreen(out var toScreen, camera)) return;
         var canvasInv = canvas.transform.worldToLocalMatrix;
         Walk(canvas.transform, canvasInv, toScreen, 1f, true, true, into);
     }

@@ -132,6 +132,15 @@ public class AnimatorTests : PhysicsTest
         Assert.True(logs.Contains(LogLevel.Warning, "Attack") && logs.Contains(LogLevel.Warning, "Nope"));
     }
 
+    [Fact]
+    public void Controller_LoadsByResourcePath()
+    {
+        var c = Resources.Load<RuntimeAnimatorController>("Animations/Humanoid");
+        Assert.NotNull(c);
+        Assert.Same(c, Resources.Load<RuntimeAnimatorController>("Animations/Humanoid"));
+        Assert.Contains(c!.animationClips, clip => clip.name == "Attack" && !clip.isLooping);
+    }
+
     [Theory]
     [InlineData("""{ "layers": [] }""")]
     [InlineData("""{ "layers": [ { "name": "L", "states": [ { "name": "A", "clip": "Missing" } ] } ] }""")]

@@ -157,6 +157,22 @@ public class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void Rigidbody_Removed_LeavesItsColliderStaticWhereItIs()
+    {
+        var box = DynamicBox("Box", new Vector3(0, 5, 0));
+        Simulate(0.5f);
+        var collider = box.GetComponent<BoxCollider>()!;
+        EngineObject.Destroy(box);
+        Frames(1);
+        var y = collider.transform.position.Y;
+        Assert.Null(collider.attachedRigidbody);
+        Simulate(0.5f);
+        Assert.Equal(y, collider.transform.position.Y, 4);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(collider, hit.collider);
+    }
+
+    [Fact]
     public void Instantiate_BodyTemplate_CopyGetsItsOwnBody()
     {
         Floor();
@@ -170,5 +186,38 @@ public class BodyTests : PhysicsTest
         Assert.InRange(b.transform.position.Y, 0.45f, 0.55f);
         Assert.Equal(3f, b.transform.position.X, 2);
         Assert.Equal(2f, template.transform.position.Y + 2f, 3);
+    }
+    [Fact]
+    public void Gun_HeldKinematicThenDropped_FallsAndRestsWithItsNewScale()
+    {
+        Floor();
+        var holder = DynamicBox("Holder", new Vector3(0, 0.5f, 0));
+        holder.freezeRotation = true;
+        var gun = new GameObject("Gun") { layer = LayerMask.NameToLayer("Gun") };
+        var box = gun.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.2f, 0.2f, 0.6f);
+        var rb = gun.AddComponent<Rigidbody>();
+        // Picked up: collider off, kinematic, carried by the holder.
+        box.enabled = false;
+        rb.isKinematic = true;
+        gun.transform.SetParent(holder.transform, false);
+        gun.transform.localPosition = new Vector3(0, 1.0f, 0.5f);
+        for (int i = 0; i < 60; i++)
+        {
+            holder.AddForce(new Vector3(2f, 0, 0) - holder.velocity with { Y = 0 }, ForceMode.VelocityChange);
+            GameLoop.Step(Step);
+        }
+        Assert.True(holder.transform.position.X > 1.5f);
+        AssertNear(holder.transform.position + new Vector3(0, 1.0f, 0.5f), rb.position, 0.1f);
+
+        // Dropped: collider on, into the level at 1.2 scale, dynamic.
+        box.enabled = true;
+        gun.transform.SetParent(null);
+        gun.transform.localScale = new Vector3(1.2f);
+        rb.isKinematic = false;
+        Simulate(2f);
+        Assert.InRange(gun.transform.position.Y, 0.1f, 0.14f);
+        Assert.True(Slowfire.Engine.Physics.Raycast(gun.transform.position + new Vector3(0, 0, -1), Vector3.UnitZ, out var hit, 2f, LayerMask.GetMask("Gun")));
+        Assert.Equal(0.64f, hit.distance, 1);
     }
 }

@@ -80,7 +80,6 @@ public class ContactTests : PhysicsTest
     [Fact]
     public void LayerSettings_DroppedGunRestsOnFloorButCharactersWalkThrough()
     {
-        P.ApplySettings(PhysicsSettings.FromJson(File.ReadAllText(RepoFile("assets/Resources/Settings/physics.json"))));
         Floor();
         var gun = DynamicBox("Gun", new Vector3(0, 1, 0), size: 0.3f);
         gun.gameObject.layer = LayerMask.NameToLayer("Gun");

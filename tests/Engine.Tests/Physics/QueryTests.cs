@@ -55,7 +55,7 @@ public class QueryTests : PhysicsTest
     [Fact]
     public void Raycast_DefaultMask_SkipsLayersTheSettingsIgnore()
     {
-        P.ApplySettings(PhysicsSettings.FromJson(File.ReadAllText(RepoFile("assets/Resources/Settings/physics.json"))));
+        // The game's settings file is applied when the engine starts.
         Wall("Bullet", 3, LayerMask.NameToLayer("Bullet"));
         Wall("Hidden", 4, LayerMask.NameToLayer("Ignore Raycast"));
         var wall = Wall("Wall", 6);
@@ -119,5 +119,21 @@ public class QueryTests : PhysicsTest
         Wall("Wall", 0);
         Assert.False(P.Raycast(new Vector3(0, 1, -5), Vector3.Zero, 10f));
         Assert.False(P.SphereCast(new Vector3(0, 1, -5), 0.1f, Vector3.Zero, 10f));
+    }
+    [Fact]
+    public void Raycast_AfterMovingObjectsByCode_SeesTheirNewPlace()
+    {
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>();
+        var crate = DynamicBox("Crate", new Vector3(0, 0, 0));
+        crate.useGravity = false;
+        wall.transform.position = new Vector3(0, 5, 10);
+        crate.transform.position = new Vector3(0, 8, 10);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitZ, out var hit, 20f));
+        Assert.Same(wall.transform, hit.transform);
+        Assert.Equal(9.5f, hit.distance, 3);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 8, 0), Vector3.UnitZ, out hit, 20f));
+        Assert.Same(crate.transform, hit.transform);
+        Assert.False(Slowfire.Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 20f));
     }
 }

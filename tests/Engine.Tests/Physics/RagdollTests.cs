@@ -90,4 +90,26 @@ public class RagdollTests : PhysicsTest
         }
         Assert.True(b.GetComponentsInChildren<Transform>().First(t => t.name == RagdollBuilder.Pelvis).position.X > 2.5f);
     }
+    private static Vector3[] Tumble()
+    {
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+        var holder = new GameObject("Body");
+        var rig = RagdollBuilder.BuildHumanoid(holder.transform, active: true);
+        var pelvis = rig.transform.Find(RagdollBuilder.Pelvis)!.GetComponent<Rigidbody>()!;
+        pelvis.AddForce(new Vector3(20, 5, 7), ForceMode.VelocityChange);
+        for (int i = 0; i < 150; i++) GameLoop.Step(Step);
+        return rig.GetComponentsInChildren<Rigidbody>().Select(b => b.position).ToArray();
+    }
+
+    [Fact]
+    public void World_SameSceneTwice_GivesIdenticalResults()
+    {
+        var first = Tumble();
+        EngineRuntime.ResetForTests(DataDir);
+        Time.fixedDeltaTime = Step;
+        var second = Tumble();
+        Assert.Equal(first, second);
+    }
 }

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Slowfire.Desktop.Rendering;
+using Slowfire.Engine;
+
+namespace Slowfire.Desktop.Tests.Rendering;
+
+public sealed class GeometryTests : IDisposable
+{
+    public GeometryTests() => EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-desktop-tests", Guid.NewGuid().ToString("N")));
+
+    public void Dispose() => GC.SuppressFinalize(this);
+
+    [Theory]
+    [InlineData(PrimitiveType.Cube, 24)]
+    [InlineData(PrimitiveType.Sphere, 0)]
+    [InlineData(PrimitiveType.Capsule, 0)]
+    [InlineData(PrimitiveType.Cylinder, 0)]
+    [InlineData(PrimitiveType.Plane, 121)]
+    [InlineData(PrimitiveType.Quad, 4)]
+    public void Primitive_FacesWindClockwiseFromOutside_WithUnitOutwardNormals(PrimitiveType type, int expectedVertices)
+    {
+        var m = PrimitiveMeshes.Build(type);
+        if (expectedVertices > 0) Assert.Equal(expectedVertices, m.vertexCount);
+        var v = m.vertices;
+        var n = m.normals;
+        var t = m.triangles;
+        Assert.Equal(v.Length, n.Length);
+        Assert.Equal(v.Length, m.uv.Length);
+        var centre = m.bounds.center;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[t[i + 2]] - v[t[i]], v[t[i + 1]] - v[t[i]]);
+            if (face.LengthSquared() < 1e-12f) continue;
+            var mid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3;
+            Assert.True(Vector3.Dot(face, n[t[i]] + n[t[i + 1]] + n[t[i + 2]]) > 0, $"{type} triangle {i / 3} winds the wrong way");
+            if (type is not (PrimitiveType.Plane or PrimitiveType.Quad))
+                Assert.True(Vector3.Dot(face, mid - centre) > 0, $"{type} triangle {i / 3} faces inwards");
+        }
+        Assert.All(n, x => Assert.Equal(1f, x.Length(), 3));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Cube, 1f, 1f)]
+    [InlineData(PrimitiveType.Sphere, 1f, 1f)]
+    [InlineData(PrimitiveType.Capsule, 1f, 2f)]
+    [InlineData(PrimitiveType.Cylinder, 1f, 2f)]
+    [InlineData(PrimitiveType.Plane, 10f, 0f)]
+    public void Primitive_HasTheUsualSize(PrimitiveType type, float width, float height)
+    {
+        var b = PrimitiveMeshes.Build(type).bounds;
+        Assert.Equal(width, b.size.X, 3);
+        Assert.Equal(height, b.size.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 2f, 8f)]
+    [InlineData(false, -3f, 0.5f, 20f)]
+    [InlineData(true, 2f, -1f, 5f)]
+    public void RaylibMatrices_ProjectLikeTheEngineCamera(bool orthographic, float x, float y, float z)
+    {
+        Screen.width = 540;
+        Screen.height = 960;
+        var go = new GameObject("Cam");
+        var cam = go.AddComponent<Camera>();
+        cam.orthographic = orthographic;
+        cam.orthographicSize = 6f;
+        cam.fieldOfView = 55f;
+        go.transform.position = new Vector3(0.5f, 7f, -9f);
+        go.transform.rotation = Quat.Euler(35f, 20f, 0f);
+        var world = go.transform.TransformPoint(new Vector3(x, y, z));
+
+        var expected = cam.WorldToViewportPoint(world);
+        var view = Matrix4x4.Transpose(RaylibSpace.View(go.transform.position, go.transform.rotation));
+        var proj = Matrix4x4.Transpose(orthographic
+            ? RaylibSpace.Orthographic(cam.orthographicSize, cam.aspect, cam.nearClipPlane, cam.farClipPlane)
+            : RaylibSpace.Perspective(cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane));
+        var clip = Vector4.Transform(new Vector4(RaylibSpace.Point(world), 1), view * proj);
+        var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+        Assert.Equal(expected.X, ndc.X * 0.5f + 0.5f, 4);
+        Assert.Equal(expected.Y, ndc.Y * 0.5f + 0.5f, 4);
+        Assert.InRange(ndc.Z, -1f, 1f);
+        // The model matrix keeps a mesh in place: a point of an object at the world point lands on the same spot.
+        var model = Matrix4x4.Transpose(RaylibSpace.Model(Matrix4x4.CreateTranslation(world)));
+        Assert.Equal(RaylibSpace.Point(world), Vector3.Transform(Vector3.Zero, model));
+    }
+}

@@ -1,0 +1,28 @@
+using System.Diagnostics;
+
+namespace Slowfire.Engine.Tests.Video;
+
+/// <summary>A test that needs the external video decoder; skipped on machines without it.</summary>
+public sealed class DecoderFactAttribute : FactAttribute
+{
+    private static readonly Lazy<bool> sAvailable = new(() => Runs("ffmpeg") && Runs("ffprobe"));
+
+    public DecoderFactAttribute()
+    {
+        if (!sAvailable.Value) Skip = "ffmpeg and ffprobe are not installed";
+    }
+
+    private static bool Runs(string exe)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-version");
+            using var p = Process.Start(psi);
+            if (p is null) return false;
+            p.StandardOutput.ReadToEnd();
+            return p.WaitForExit(5000) && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+}
