@@ -62,7 +62,7 @@ public sealed class SimulatedAdCard : Behaviour
 
     private void Build((string Title, string Line, Engine.Color Tint) game)
     {
-        var sprites = LoadAtlas();
+        var sprites = Resources.Load<SpriteAtlas>("Sprites/UI/atlas");
         var root = transform;
         var backdrop = Box(root, "Backdrop", null, Backdrop, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         backdrop.GetComponent<Image>()!.raycastTarget = true; // nothing below the card gets the touch
@@ -110,12 +110,6 @@ public sealed class SimulatedAdCard : Behaviour
         int left = (int)Math.Ceiling(Math.Max(0f, mAd.Duration - mAd.Elapsed));
         string seconds = left.ToString(CultureInfo.InvariantCulture);
         mCountdown.text = mAd.IsRewarded ? $"Reward in {seconds} s · closing now forfeits it" : $"Closes in {seconds} s";
-    }
-
-    private static SpriteAtlas? LoadAtlas()
-    {
-        var file = Path.Combine(Application.dataPath, "Resources", "Sprites", "UI", "atlas.json");
-        return File.Exists(file) ? SpriteAtlas.LoadFromFile(file) : null;
     }
 
     /// <summary>An image; a zero size with anchors apart stretches it over its parent, inset by <paramref name="size"/>.</summary>

@@ -109,6 +109,7 @@ public sealed class SimulatedPluginTests : PlatformTest
         var ad = SimulatedPlugin.Current!;
         var card = ad.Card;
         Assert.True(card.GetComponent<Canvas>()!.isActiveAndEnabled);
+        Assert.NotNull(card.Panel.GetComponent<Image>()!.sprite); // drawn from the interface atlas
         Assert.Equal("Reward in 3 s · closing now forfeits it", card.Countdown.text);
         Frames(15, 0.1f);
         Assert.Equal("Reward in 2 s · closing now forfeits it", card.Countdown.text);
