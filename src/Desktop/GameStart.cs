@@ -21,6 +21,7 @@ internal static class GameStart
             Application.systemLanguage = language;
         }
         if (options.ServicesUrl is { } url) AppSettings.Set("services.baseUrl", url);
+        if (options.Seed is { } seed) Rng.InitState(seed);
         SceneTable.Register();
         string scene = options.Scene ?? HostOptions.DefaultScene;
         if (SceneManager.Exists(scene) && SceneManager.LoadScene(scene) is not null) return true;

@@ -15,6 +15,7 @@ public static class EngineRuntime
         World.Reset();
         Time.Reset();
         TweenManager.Reset();
+        Rng.Reset();
         Resources.Reset();
         SceneManager.Reset();
         Physics.Reset();

@@ -36,7 +36,7 @@ public static class ABTestManager
         }
 
         int sum = weights.Sum();
-        int r = Random.Shared.Next(0, sum);
+        int r = Rng.Range(0, sum);
         int index = weights.Length, total = 0;
         for (int i = 0; i < weights.Length; i++)
         {

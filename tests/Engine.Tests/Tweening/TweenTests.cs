@@ -142,3 +142,22 @@ public sealed class UITweenTests : EngineTest
         Assert.Equal(1, Tween.Kill(image));
     }
 }
+
+public sealed class RngTests : EngineTest
+{
+    [Fact]
+    public void Seed_RepeatsTheStream_AndRangesHoldTheirBounds()
+    {
+        Rng.InitState(42);
+        var first = Enumerable.Range(0, 20).Select(_ => Rng.Range(0, 1000)).ToArray();
+        Rng.InitState(42);
+        Assert.Equal(first, Enumerable.Range(0, 20).Select(_ => Rng.Range(0, 1000)));
+        for (int i = 0; i < 1000; i++)
+        {
+            Assert.InRange(Rng.Range(-2f, 3f), -2f, 3f);
+            Assert.InRange(Rng.Range(5, 8), 5, 7);
+            Assert.InRange(Rng.insideUnitSphere.Length(), 0f, 1.0001f);
+        }
+        Assert.Equal(4, Rng.Range(4, 4));
+    }
+}

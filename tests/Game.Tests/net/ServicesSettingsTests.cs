@@ -1,0 +1,32 @@
+using Slowfire.Engine;
+using Slowfire.Net;
+
+namespace Slowfire.Tests.Net;
+
+public class ServicesSettingsTests : NetworkTest
+{
+    [Fact]
+    public void ServicesSettings_ShippedFile_PointsEveryServiceAtTheLocalDevServer()
+    {
+        // the repository's own assets folder, whatever an earlier test pointed the engine at
+        Application.SetDataPath(null);
+        Assert.True(AppSettings.LoadDefault());
+
+        Assert.Equal("http://127.0.0.1:5080/api/sdk/v3/", ServicesSettings.CrossPromoUrl);
+        Assert.Equal("http://127.0.0.1:5080/RemoteConfiguration/", ServicesSettings.RemoteConfigurationUrl);
+        Assert.Equal("http://127.0.0.1:5080/json/", ServicesSettings.GeolocationUrl);
+        Assert.Matches("^[A-Za-z0-9]{40}$", ServicesSettings.CrossPromoApiKey);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:6000/", "http://127.0.0.1:6000")]
+    [InlineData("https://services.example.test", "https://services.example.test")]
+    [InlineData("ftp://127.0.0.1", ServicesSettings.DefaultBaseUrl)]
+    [InlineData("not a url", ServicesSettings.DefaultBaseUrl)]
+    public void ServicesSettings_Override_IsUsedWhenItIsAnHttpAddress(string setting, string expected)
+    {
+        AppSettings.Set(ServicesSettings.BaseUrlKey, setting);
+        Assert.Equal(expected, ServicesSettings.BaseUrl);
+        Assert.Equal(expected == ServicesSettings.DefaultBaseUrl, Logs.Messages(LogLevel.Error).Any());
+    }
+}
