@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Slowfire.Engine;
+using Slowfire.Net;
 
 namespace Slowfire.Platform;
 
@@ -46,7 +47,7 @@ public abstract partial class KdApplication
 
     /// <summary>The request address: base + package id + ".config", and the local date and time as the query, so each address differs.</summary>
     private static string RemoteParamsUrl() =>
-        PlatformSettings.RemoteConfigurationBaseUrl + Application.identifier + ".config?"
+        ServicesSettings.RemoteConfigurationUrl + Application.identifier + ".config?"
         + Uri.EscapeDataString(Clock.Now.ToString("o", CultureInfo.InvariantCulture));
 
     private IEnumerator DoRequestRemoteParams()

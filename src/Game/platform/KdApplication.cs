@@ -1,4 +1,5 @@
 using Slowfire.Engine;
+using Slowfire.Net;
 using Slowfire.Retention;
 
 namespace Slowfire.Platform;
@@ -109,9 +110,9 @@ public abstract partial class KdApplication : Behaviour
     {
         gameObject.name = ObjectName;
         mIsTapticImpactOpened = Prefs.GetInt(TapticImpactOpenedKey, 1) == 1;
-        // PENDING(crosspromo): attach MoreGameManager here and Setup(PlatformSettings.CrossPromoApiKey, channelName).
+        var moreGame = gameObject.AddComponent<CrossPromo.MoreGameManager>();
         string channelName = channel.ToString();
-        Log.Info($"Cross-promotion channel: {channelName}");
+        moreGame.Setup(ServicesSettings.CrossPromoApiKey, channelName);
         gameObject.AddComponent<Audio.Sound2D>();
         gameObject.AddComponent<OnlineTime>();
         CanAdsByRemote = true;

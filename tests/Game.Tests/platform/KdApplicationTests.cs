@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using Slowfire.CrossPromo;
 using Slowfire.Engine;
+using Slowfire.Net;
 using Slowfire.Platform;
 
 namespace Slowfire.Game.Tests.Platform;
@@ -11,6 +13,7 @@ public sealed class KdApplicationTests : PlatformTest
     {
         public string? NameAtChannelRead;
         public bool? TapticAtChannelRead;
+        public string[]? ComponentsAtChannelRead;
         public bool LeaderboardsOn;
 
         public override Channel channel
@@ -19,6 +22,7 @@ public sealed class KdApplicationTests : PlatformTest
             {
                 NameAtChannelRead ??= gameObject.name;
                 TapticAtChannelRead ??= IsTapticImpactOpened;
+                ComponentsAtChannelRead ??= gameObject.Components.Select(c => c.GetType().Name).ToArray();
                 return base.channel;
             }
         }
@@ -42,12 +46,17 @@ public sealed class KdApplicationTests : PlatformTest
     public void Creation_RunsSequenceInOrder()
     {
         Prefs.SetInt("IsTapticImpactOpened", 2);
+        AppSettings.Set(ServicesSettings.CrossPromoApiKeyKey, "Key0123456789Key0123456789Key0123456789");
         var app = CreateFacade<ProbeFacade>();
 
         Assert.Equal(KdApplication.ObjectName, app.NameAtChannelRead);
         Assert.False(app.TapticAtChannelRead);
+        Assert.Equal(["Transform", "ProbeFacade", "MoreGameManager"], app.ComponentsAtChannelRead!);
+        var moreGame = app.GetComponent<MoreGameManager>()!;
+        Assert.True(moreGame.mHasSetup);
+        Assert.Equal(("Key0123456789Key0123456789Key0123456789", "android_googleplay"), (moreGame.mApiKey, moreGame.mChannel));
         Assert.Equal(KdApplication.ObjectName, app.gameObject.name);
-        Assert.Equal([typeof(Transform), typeof(ProbeFacade), typeof(Slowfire.Audio.Sound2D), typeof(AudioListener), typeof(Slowfire.Retention.OnlineTime)],
+        Assert.Equal([typeof(Transform), typeof(ProbeFacade), typeof(MoreGameManager), typeof(Slowfire.Audio.Sound2D), typeof(AudioListener), typeof(Slowfire.Retention.OnlineTime)],
             app.gameObject.Components.Select(c => c.GetType()));
         Assert.True(app.CanAdsByRemote);
         Assert.Equal("DontDestroyOnLoad", app.gameObject.scene!.name);
@@ -114,7 +123,7 @@ public sealed class KdApplicationTests : PlatformTest
         Assert.Equal(["show", "reward", "click", "hide", "banner", "fb True [u7]", "fb False []"], raised);
         Assert.Equal(["NAV-callback_didShowAdWithTag", "NAV-callback_didCompleteAdWithTag", "NAV-callback_didClickAdWithTag",
             "NAV-callback_didHideAdWithTag", "NAV-callback_bannerWasShowed", "NAV-callback_completeFacebookLogin",
-            "NAV-callback_failedFacebookLogin", "NAV-callback_didFailToCompleteAdWithTag"], log.Messages(LogLevel.Info));
+            "NAV-callback_failedFacebookLogin", "NAV-callback_didFailToCompleteAdWithTag"], log.Messages(LogLevel.Info).Where(m => m.StartsWith("NAV-")));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Slowfire.Engine;
+using Slowfire.Net;
 using Slowfire.Platform;
 
 namespace Slowfire.Game.Tests.Platform;
@@ -8,7 +9,7 @@ public abstract class PlatformTest : GameTest
 {
     protected PlatformTest()
     {
-        AppSettings.Set(PlatformSettings.ServicesKey, "http://127.0.0.1:9");
+        AppSettings.Set(ServicesSettings.BaseUrlKey, "http://127.0.0.1:9");
     }
 
     protected static T CreateFacade<T>() where T : KdApplication, new() => new GameObject("app").AddComponent<T>();

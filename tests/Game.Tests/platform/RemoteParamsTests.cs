@@ -1,4 +1,5 @@
 using Slowfire.Engine;
+using Slowfire.Net;
 using Slowfire.Platform;
 
 namespace Slowfire.Game.Tests.Platform;
@@ -8,7 +9,7 @@ public sealed class RemoteParamsTests : PlatformTest
     private readonly RemoteConfigServer mServer = new();
     private readonly List<string> mEvents = new();
 
-    public RemoteParamsTests() => AppSettings.Set(PlatformSettings.ServicesKey, mServer.Url);
+    public RemoteParamsTests() => AppSettings.Set(ServicesSettings.BaseUrlKey, mServer.Url);
 
     public override void Dispose()
     {

@@ -1,4 +1,5 @@
 using Slowfire.Engine;
+using Slowfire.Net;
 using Slowfire.Platform;
 using Slowfire.Retention;
 
@@ -23,7 +24,7 @@ public sealed class OnlineTimeTests : GameTest
 
     public OnlineTimeTests()
     {
-        AppSettings.Set(PlatformSettings.ServicesKey, "http://127.0.0.1:9");
+        AppSettings.Set(ServicesSettings.BaseUrlKey, "http://127.0.0.1:9");
         mApp = new GameObject("app").AddComponent<RecordingFacade>();
         mOnline = mApp.GetComponent<OnlineTime>()!;
     }
