@@ -143,4 +143,18 @@ public sealed class RemoteParamsTests : PlatformTest
             Assert.InRange(retriedAt[i] - failedAt[i], (2 << i) - 0.01f, (2 << i) + 0.06f);
         Assert.Equal(4, mServer.Requests.Distinct().Count());
     }
+
+    [Fact]
+    public void Download_FromTheLocalServicesServer_TakesItsDocument()
+    {
+        using var dev = new Slowfire.Tests.CrossPromo.DevServer();
+        dev.State.Ads = false;
+        AppSettings.Set(ServicesSettings.BaseUrlKey, dev.Url);
+        var app = Start();
+        FramesUntil(() => mEvents.Count > 0);
+
+        Assert.Equal(["completed"], mEvents);
+        Assert.False(app.CanAdsByRemote);
+        Assert.True(app.GetRemoteOriginalJsonData()!["ad_inter_levelEnd"].IsObject);
+    }
 }
