@@ -19,6 +19,8 @@ internal static class GameStart
                 return false;
             }
             Application.systemLanguage = language;
+            // the text table is chosen through the configuration's language hook
+            Config.ConfigManager.SetLanguageOverride(lang);
         }
         if (options.ServicesUrl is { } url) AppSettings.Set("services.baseUrl", url);
         if (options.Seed is { } seed) Rng.InitState(seed);

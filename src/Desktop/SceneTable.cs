@@ -11,6 +11,8 @@ public static class SceneTable
         ["FxCheck"] = Fx.FxCheckScene.Build,
     };
 
+    static SceneTable() => Showcase.LevelPreview.Register(sBuilders, (int)(Config.GlobalTemplate.Tem("MaxLevel")?.value ?? 0));
+
     public static IEnumerable<string> Names => sBuilders.Keys;
 
     /// <summary>Makes every scene of the table loadable by name.</summary>

@@ -40,6 +40,7 @@ public static class EngineRuntime
         AnimatorSystem.Install();
         ParticleSystem.Install();
         PresentationRuntime.Install();
+        MeshFile.Install();
         NativeBridge.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
