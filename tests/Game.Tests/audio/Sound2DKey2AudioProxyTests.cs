@@ -8,6 +8,7 @@ public sealed class Sound2DKey2AudioProxyTests : GameTest
 {
     public Sound2DKey2AudioProxyTests()
     {
+        Application.SetDataPath(null); // the repository's assets, whatever an earlier test pointed at
         ConfigManager.Reset();
         SampleSound2D.ResetForTests();
         SampleSound2D.OnKey2Audio = Sound2DKey2AudioProxy.OnKey2Audio;

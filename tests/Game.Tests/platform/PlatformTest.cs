@@ -9,6 +9,7 @@ public abstract class PlatformTest : GameTest
 {
     protected PlatformTest()
     {
+        Application.SetDataPath(null); // the repository's assets, whatever an earlier test pointed at
         AppSettings.Set(ServicesSettings.BaseUrlKey, "http://127.0.0.1:9");
     }
 
