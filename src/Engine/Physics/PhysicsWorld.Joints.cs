@@ -69,9 +69,8 @@ internal static partial class PhysicsWorld
         var list = new List<Constraint>();
         if (j.type == RagdollJointType.Hinge)
         {
+            // Jitter's default (stiff) limit: a softness of 1 let a flung knee bend forwards by 20° and an elbow backwards.
             var hinge = new HingeJoint(sWorld, b1, b2, anchor, axis, AngularLimit.FromDegree(j.twistMin, j.twistMax), JointDrive.None);
-            hinge.HingeAngle.LimitSoftness = 1f;
-            hinge.HingeAngle.Softness = 1f;
             list.Add(hinge.HingeAngle);
             list.Add(hinge.BallSocket);
         }

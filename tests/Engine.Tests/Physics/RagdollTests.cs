@@ -72,6 +72,45 @@ public class RagdollTests : PhysicsTest
         }
     }
 
+    /// <summary>How far a knee or elbow is bent the natural way, in degrees (negative: bent the wrong way).</summary>
+    private static float Bend(Transform limb, Vector3 axis, float sense)
+    {
+        var j = limb.GetComponent<RagdollJoint>()!;
+        var r = Quaternion.Inverse(j.restRotation) * Quaternion.Inverse(j.connectedBody!.transform.rotation) * limb.rotation;
+        if (r.W < 0f) r = -r;
+        return sense * 2f * MathF.Atan2(Vector3.Dot(new Vector3(r.X, r.Y, r.Z), axis), r.W) * 180f / MathF.PI;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    public void Ragdoll_FlungAnyWay_KneesAndElbowsBendOnlyTheNaturalWay(float flingYaw)
+    {
+        Floor();
+        var (_, rig) = Character(Vector3.Zero);
+        rig.SetActive(true);
+        // The knee folds the foot backwards (+x turns the shin's -y towards -z); the elbow brings the hand forwards.
+        // Hard impacts may push a limit by a few degrees for a step or two, never as far as a soft limit lets it go.
+        var hinges = new (Transform limb, Vector3 axis, float sense)[]
+        {
+            (Bone(rig, RagdollBuilder.LCalf), Vector3.UnitX, 1f), (Bone(rig, RagdollBuilder.RCalf), Vector3.UnitX, 1f),
+            (Bone(rig, RagdollBuilder.LForearm), Vector3.UnitY, 1f), (Bone(rig, RagdollBuilder.RForearm), Vector3.UnitY, -1f),
+        };
+        var pelvis = Bone(rig, RagdollBuilder.Pelvis).GetComponent<Rigidbody>()!;
+        pelvis.AddForce(Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, flingYaw, 0)) * 50f, ForceMode.VelocityChange);
+        for (int frame = 0; frame < (int)(3f / Step); frame++)
+        {
+            GameLoop.Step(Step);
+            foreach (var (limb, axis, sense) in hinges)
+            {
+                float bend = Bend(limb, axis, sense);
+                Assert.True(bend > -15f && bend < 142f, $"{limb.name} bent {bend:F0}° at frame {frame}, flung towards {flingYaw}°");
+            }
+        }
+    }
+
     [Fact]
     public void Ragdoll_Instantiated_CopyFallsWithItsOwnJoints()
     {
