@@ -11,7 +11,11 @@ public static class SceneTable
         ["FxCheck"] = Fx.FxCheckScene.Build,
     };
 
-    static SceneTable() => Showcase.LevelPreview.Register(sBuilders, (int)(Config.GlobalTemplate.Tem("MaxLevel")?.value ?? 0));
+    static SceneTable()
+    {
+        Showcase.LevelPreview.Register(sBuilders, (int)(Config.GlobalTemplate.Tem("MaxLevel")?.value ?? 0));
+        Showcase.RagdollCheck.Register(sBuilders);
+    }
 
     public static IEnumerable<string> Names => sBuilders.Keys;
 

@@ -16,7 +16,7 @@ public static class LevelPreview
     public const string Prefix = "LevelPreview";
     public const string StartPrefix = "LevelStart";
     const float FieldOfView = 40f, Pitch = 58f;
-    static readonly Vector3 FollowOffset = new(0, 12, -3);
+    internal static readonly Vector3 FollowOffset = new(0, 12, -3);
 
     /// <summary>Adds the scenes of every level row to <paramref name="table"/>.</summary>
     public static void Register(IDictionary<string, Action> table, int rows)
@@ -37,8 +37,6 @@ public static class LevelPreview
             Log.Error($"{Prefix}: the level table has no row {level}");
             return;
         }
-        RenderSettings.ambientLight = new Engine.Color(0.5f, 0.46f, 0.44f);
-
         var map = EngineObject.Instantiate(Resources.Load<GameObject>("Entities/Levels/" + row.LevelName)!);
         var p = Numbers(row.PlayerPos);
         var start = new Vector3(p[0], p[1], p[2]);
@@ -48,12 +46,7 @@ public static class LevelPreview
         for (int i = 0; i < guns.Length; i++)
             Place("Entities/Player/player02", new Vector3(xs[i], ys[i], zs[i]), yaws[i], int.Parse(guns[i], CultureInfo.InvariantCulture));
 
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.color = new Engine.Color(1f, 0.93f, 0.82f);
-        sun.intensity = 1f;
-        sun.shadows = LightShadows.Soft;
-        sun.transform.rotation = Quat.Euler(55f, -30f, 0f);
-
+        Light();
         if (follow) FollowView(start);
         else Frame(map.transform.Find("Floor")!);
     }
@@ -61,8 +54,19 @@ public static class LevelPreview
     static float[] Numbers(string list) =>
         list.Split('_').Select(s => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture)).ToArray();
 
-    /// <summary>A character with its gun in the "Gun" mount, as the game arms it.</summary>
-    static void Place(string template, Vector3 position, float yaw, int gun)
+    /// <summary>The levels' warm ambient light and low evening sun.</summary>
+    internal static void Light()
+    {
+        RenderSettings.ambientLight = new Engine.Color(0.5f, 0.46f, 0.44f);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.color = new Engine.Color(1f, 0.93f, 0.82f);
+        sun.intensity = 1f;
+        sun.shadows = LightShadows.Soft;
+        sun.transform.rotation = Quat.Euler(55f, -30f, 0f);
+    }
+
+    /// <summary>A character with its gun in the "Gun" mount, as the game arms it; the gun is null when the template has no mount.</summary>
+    internal static (GameObject Character, GameObject? Gun) Place(string template, Vector3 position, float yaw, int gun)
     {
         var character = EngineObject.Instantiate(Resources.Load<GameObject>(template)!);
         character.transform.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
@@ -73,11 +77,13 @@ public static class LevelPreview
             var held = EngineObject.Instantiate(Resources.Load<GameObject>("Entities/weapon/" + row.src)!, mount);
             held.transform.SetParent(character.transform, true);
             held.AddComponent<KeepToHand>().Hand = mount;
+            return (character, held);
         }
+        return (character, null);
     }
 
     /// <summary>Holds a gun at the hand mount every frame, after the animator has posed the hand.</summary>
-    sealed class KeepToHand : Behaviour
+    internal sealed class KeepToHand : Behaviour
     {
         public Transform? Hand;
 
@@ -98,13 +104,13 @@ public static class LevelPreview
     }
 
     /// <summary>The game's view at the start of a run: the follow offset from the player, looking at it.</summary>
-    static void FollowView(Vector3 player)
+    internal static void FollowView(Vector3 player)
     {
         var eye = player + FollowOffset;
         MakeCamera(eye, Quat.LookRotation(player + new Vector3(0, 1, 0) - eye), 50f);
     }
 
-    static void MakeCamera(Vector3 position, Quaternion rotation, float fieldOfView)
+    internal static void MakeCamera(Vector3 position, Quaternion rotation, float fieldOfView)
     {
         var go = new GameObject("MainCamera") { tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
