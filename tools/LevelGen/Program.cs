@@ -28,6 +28,7 @@ outputs[Weapons.HighlightMaterial + ".json"] = Palette.MaterialFile(new("#8FC2FF
 foreach (var gun in Weapons.All)
 {
     outputs[$"Entities/weapon/{gun.Model}.json"] = Weapons.Model(gun);
+    outputs[Weapons.MeshPath(gun) + ".mesh"] = Weapons.ReceiverMesh(gun);
     outputs[$"Effect/GunFire/{gun.Flash}.json"] = Weapons.Flash(gun);
 }
 foreach (var look in new[] { Characters.Player, Characters.Enemy })

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Slowfire.Engine;
 using static Slowfire.Tools.LevelGen.TemplateJson;
 
 namespace Slowfire.Tools.LevelGen;
@@ -53,24 +54,44 @@ public static class Weapons
             new("#8FEFFFFF", 14, 0.5f, 4f, 30, 0.1f)),
     ];
 
-    /// <summary>The gun template; children are placed in the receiver's local units, since the receiver is scaled.</summary>
+    public static string MeshPath(Gun g) => $"Entities/weapon/Meshes/{g.Model}";
+
+    /// <summary>
+    /// The gun template. The root stays at unit scale, since a holder sets it to 1 in the hand and 1.2 on the
+    /// ground; the receiver is a box mesh of its own size rather than a scaled cube.
+    /// </summary>
     public static string Model(Gun g)
     {
         var r = g.Receiver * Size;
-        Vector3 Local(Vector3 metres) => (metres * Size - g.ReceiverCentre * Size) / r;
+        Vector3 Local(Vector3 metres) => (metres - g.ReceiverCentre) * Size;
         // the root (the receiver's centre) is what follows the hand, so it sits at the origin
         var root = Node(g.Model, Vector3.Zero,
-                new JsonObject { ["type"] = "MeshFilter", ["primitive"] = "Cube" },
+                Component("MeshFilter", ("sharedMesh", MeshPath(g))),
                 new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = WeaponMaterial },
-                Component("BoxCollider", ("size", Vec(Vector3.One)), ("enabled", false)),
+                Component("BoxCollider", ("size", Vec(r)), ("enabled", false)),
                 Component("Rigidbody", ("mass", 0.6f), ("isKinematic", true), ("drag", 0.2f), ("angularDrag", 0.5f), ("continuousCollision", true)))
-            .Tagged("Untagged", "Gun").Scaled(r);
+            .Tagged("Untagged", "Gun");
         foreach (var p in g.Parts)
-            root.With(Shape(p.Name, p.Mesh, p.Material, Local(p.Position), p.Scale * Size / r).Rotated(p.Rotation));
+            root.With(Shape(p.Name, p.Mesh, p.Material, Local(p.Position), p.Scale * Size).Rotated(p.Rotation));
         // the muzzle, just in front of the barrel
         var muzzle = new Vector3(0, g.ReceiverCentre.Y, g.ReceiverCentre.Z + g.Receiver.Z / 2 + 0.03f);
-        root.With(Node("FirePos", Local(muzzle)).Scaled(new Vector3(1) / r));
+        root.With(Node("FirePos", Local(muzzle)));
         return Write(root);
+    }
+
+    /// <summary>The receiver: the built-in cube at the receiver's size, centred on the root.</summary>
+    public static string ReceiverMesh(Gun g)
+    {
+        var cube = PrimitiveMeshes.Get(PrimitiveType.Cube);
+        var r = g.Receiver * Size;
+        static JsonArray Nums(IEnumerable<float> xs) => new(xs.Select(x => (JsonNode)Math.Round(x, 4)).ToArray());
+        var mesh = new JsonObject
+        {
+            ["vertices"] = Nums(cube.vertices.SelectMany(v => new[] { v.X * r.X, v.Y * r.Y, v.Z * r.Z })),
+            ["normals"] = Nums(cube.normals.SelectMany(n => new[] { n.X, n.Y, n.Z })),
+            ["triangles"] = new JsonArray(cube.triangles.Select(i => (JsonNode)i).ToArray()),
+        };
+        return mesh.ToJsonString() + "\n";
     }
 
     /// <summary>A muzzle flash: a short burst in a cone along +z plus a bright core puff; destroyed by its owner after 1.5 s.</summary>

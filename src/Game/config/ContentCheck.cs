@@ -244,6 +244,8 @@ public sealed partial class ContentCheck
                 if (!model.Descendants().Any(n => n.Name == "FirePos")) Problem($"{path}: no \"FirePos\" (the muzzle) below the gun");
                 foreach (var c in new[] { "MeshRenderer", "BoxCollider", "Rigidbody" })
                     if (!model.Has(c)) Problem($"{path}: the gun's root has no {c}");
+                // holders set the root's scale outright (1 in the hand, 1.2 on the ground), which would lose any other
+                if (model.Scale != System.Numerics.Vector3.One) Problem($"{path}: the gun's root is scaled; holders set its scale to 1 in the hand and 1.2 when dropped");
             }
             Template("Effect/GunFire/" + row.fireName, $"fireName of {row.key}");
             if (SoundTemplate.Tem(row.soundName) == null)

@@ -152,6 +152,8 @@ public class ContentCheckTests
             o => o.TemplateJson("Entities/Levels/Level01", """{"name":"Level01","children":[{"name":"Floor","children":[{"name":"TransferNode"}]}]}""") },
         { "Entities/weapon/Pistol: no \"FirePos\" (the muzzle) below the gun",
             o => o.TemplateJson("Entities/weapon/Pistol", """{"name":"Pistol","components":[{"type":"MeshRenderer"},{"type":"BoxCollider"},{"type":"Rigidbody"}],"children":[{"name":"Barrel"}]}""") },
+        { "Entities/weapon/Pistol: the gun's root is scaled; holders set its scale to 1 in the hand and 1.2 when dropped",
+            o => o.TemplateJson("Entities/weapon/Pistol", """{"name":"Pistol","scale":[0.12,0.17,0.42],"components":[{"type":"MeshRenderer"},{"type":"BoxCollider"},{"type":"Rigidbody"}],"children":[{"name":"FirePos"}]}""") },
         { "Entities/Player/player02: no \"Gun\" mount below the character",
             o => o.TemplateJson("Entities/Player/player02", """{"name":"player02","components":[{"type":"CapsuleCollider"},{"type":"Rigidbody"},{"type":"Animator"}],"children":[{"name":"Bip001","children":[{"name":"Bip001 Pelvis"}]}]}""") },
         { "Entities/Player/player01: no direct child \"Bip001\" (the ragdoll)",
