@@ -105,7 +105,7 @@ public static class RagdollCheck
         {
             var pelvis = f.Character.GetComponentsInChildren<Transform>(true).First(x => x.name == RagdollBuilder.Pelvis).position;
             var target = new Vector3(pelvis.X + 5f, 0.9f, pelvis.Z);
-            camera.position = camera.position == Vector3.Zero ? target : Vector3.Lerp(camera.position, target, MathF.Min(1f, 4f * Time.deltaTime));
+            camera.position = camera.position == Vector3.Zero ? target : Vector3.Lerp(camera.position, target, MathF.Min(1f, 8f * Time.deltaTime));
         }
 
         /// <summary>Walks at the player at the enemies' 2.5 units/s.</summary>
