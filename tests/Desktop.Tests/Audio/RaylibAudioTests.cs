@@ -5,15 +5,11 @@ namespace Slowfire.Desktop.Tests.Audio;
 
 public sealed class RaylibAudioTests : IDisposable
 {
-    private readonly string mDir = Path.Combine(Path.GetTempPath(), "slowfire-audio-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory mDir = new();
 
-    public RaylibAudioTests() => EngineRuntime.ResetForTests(mDir);
+    public RaylibAudioTests() => EngineRuntime.ResetForTests(mDir.Path);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
+    public void Dispose() => mDir.Dispose();
 
     private static AudioSource Speaker(AudioClip clip, bool loop)
     {

@@ -6,9 +6,11 @@ namespace Slowfire.Desktop.Tests.Rendering;
 
 public sealed class GeometryTests : IDisposable
 {
-    public GeometryTests() => EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-desktop-tests", Guid.NewGuid().ToString("N")));
+    private readonly TempDirectory mDir = new();
 
-    public void Dispose() => GC.SuppressFinalize(this);
+    public GeometryTests() => EngineRuntime.ResetForTests(mDir.Path);
+
+    public void Dispose() => mDir.Dispose();
 
     [Theory]
     [InlineData(PrimitiveType.Cube, 24)]

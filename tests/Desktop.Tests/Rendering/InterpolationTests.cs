@@ -6,9 +6,11 @@ namespace Slowfire.Desktop.Tests.Rendering;
 
 public sealed class InterpolationTests : IDisposable
 {
-    public InterpolationTests() => EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-desktop-tests", Guid.NewGuid().ToString("N")));
+    private readonly TempDirectory mDir = new();
 
-    public void Dispose() => GC.SuppressFinalize(this);
+    public InterpolationTests() => EngineRuntime.ResetForTests(mDir.Path);
+
+    public void Dispose() => mDir.Dispose();
 
     [Fact]
     public void MovingBody_IsDrawnBetweenItsLastTwoPoses_ChildrenFollow_TeleportDrawsWhereItIs()

@@ -4,15 +4,11 @@ namespace Slowfire.Desktop.Tests.Rendering;
 
 public sealed class MaterialTests : IDisposable
 {
-    private readonly string mDir = Path.Combine(Path.GetTempPath(), "slowfire-material-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory mDir = new();
 
-    public MaterialTests() => EngineRuntime.ResetForTests(mDir);
+    public MaterialTests() => EngineRuntime.ResetForTests(mDir.Path);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
+    public void Dispose() => mDir.Dispose();
 
     [Fact]
     public void Parse_ReadsColoursShaderTextureAndQueue()
