@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slowfire.Engine;
 using Slowfire.Testing;
 
 namespace Slowfire.Engine.Tests.Platform;

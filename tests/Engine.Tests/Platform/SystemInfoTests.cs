@@ -1,4 +1,3 @@
-using Slowfire.Engine;
 using Slowfire.Testing;
 
 namespace Slowfire.Engine.Tests.Platform;
