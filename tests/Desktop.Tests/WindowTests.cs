@@ -92,13 +92,7 @@ public sealed class WindowTests : IDisposable
     /// <summary>Builds the Showcase headless to find where the cube's visible face centres and the title land (top-left pixels for faces, bottom-left rect for the title).</summary>
     private (Vector2[] faces, Engine.Rect title, Vector2 shadow, Vector2 openGround) Expected(int w, int h)
     {
-        EngineRuntime.ResetForTests(mDir.File("engine"));
-        Screen.width = w;
-        Screen.height = h;
-        SceneTable.Register();
-        Assert.NotNull(SceneManager.LoadScene("Showcase"));
-        GameLoop.Step(1f / 60f);
-        var cam = Camera.main!;
+        var cam = HeadlessScene.Load("Showcase", w, h, mDir.File("engine"));
         var rot = Quat.Euler(0, ShowcaseScene.CubeYaw, 0);
         float half = ShowcaseScene.CubeSize / 2;
         var faces = new List<Vector2>();

@@ -68,13 +68,7 @@ public sealed class FxWindowTests : IDisposable
     /// <summary>Screen points (bottom-left pixels) of the cube's near left edge and centre, and of the particle.</summary>
     private (Vector2 cubeLeft, Vector2 cubeCentre, Vector2 particle) Project()
     {
-        EngineRuntime.ResetForTests(mDir.File("engine"));
-        Screen.width = W;
-        Screen.height = H;
-        SceneTable.Register();
-        Assert.NotNull(SceneManager.LoadScene("FxCheck"));
-        GameLoop.Step(1f / 60f);
-        var cam = Camera.main!;
+        var cam = HeadlessScene.Load("FxCheck", W, H, mDir.File("engine"));
         float half = FxCheckScene.CubeSize / 2;
         var c = FxCheckScene.CubePosition;
         static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
