@@ -1,18 +1,25 @@
 using System.Numerics;
 using Slowfire.Engine;
+using Slowfire.Testing;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
 public class CharacterTemplateTests : IDisposable
 {
+    readonly TempDirectory mData = new();
+
     public CharacterTemplateTests()
     {
-        EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-character-" + Guid.NewGuid().ToString("N")));
+        EngineRuntime.ResetForTests(mData.Path);
         Application.SetDataPath(Path.Combine(ContentCheckTests.RepoRoot, "assets"));
     }
 
-    public void Dispose() => Application.SetDataPath(null);
+    public void Dispose()
+    {
+        Application.SetDataPath(null);
+        mData.Dispose();
+    }
 
     static Bounds BodyBounds(GameObject character) => character.GetComponentInChildren<SkinnedMeshRenderer>(true)!.BakeWorld().bounds;
 

@@ -1,20 +1,26 @@
 using Slowfire.Config;
 using Slowfire.Engine;
+using Slowfire.Testing;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
 public class LocalizedTextTests : IDisposable
 {
+    readonly TempDirectory mData = new();
     readonly TableFixture mTables;
 
     public LocalizedTextTests()
     {
-        EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-localized-text"));
+        EngineRuntime.ResetForTests(mData.Path);
         mTables = new TableFixture().With("StringTemplate", TableFixture.Table(["@2009", "LEVEL CLEAR!"], ["@2010", "Every enemy is down"]));
     }
 
-    public void Dispose() => mTables.Dispose();
+    public void Dispose()
+    {
+        mTables.Dispose();
+        mData.Dispose();
+    }
 
     static Text Label(Transform parent, string name, string designText)
     {
