@@ -3,14 +3,8 @@ using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Tests.Audio;
 
-public sealed class RaylibAudioTests : IDisposable
+public sealed class RaylibAudioTests : EngineTestBase
 {
-    private readonly TempDirectory mDir = new();
-
-    public RaylibAudioTests() => EngineRuntime.ResetForTests(mDir.Path);
-
-    public void Dispose() => mDir.Dispose();
-
     private static AudioSource Speaker(AudioClip clip, bool loop)
     {
         var s = new GameObject("speaker").AddComponent<AudioSource>();

@@ -4,14 +4,8 @@ using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Tests.Rendering;
 
-public sealed class GeometryTests : IDisposable
+public sealed class GeometryTests : EngineTestBase
 {
-    private readonly TempDirectory mDir = new();
-
-    public GeometryTests() => EngineRuntime.ResetForTests(mDir.Path);
-
-    public void Dispose() => mDir.Dispose();
-
     [Theory]
     [InlineData(PrimitiveType.Cube, 24)]
     [InlineData(PrimitiveType.Sphere, 0)]

@@ -4,14 +4,8 @@ using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Tests.Rendering;
 
-public sealed class InterpolationTests : IDisposable
+public sealed class InterpolationTests : EngineTestBase
 {
-    private readonly TempDirectory mDir = new();
-
-    public InterpolationTests() => EngineRuntime.ResetForTests(mDir.Path);
-
-    public void Dispose() => mDir.Dispose();
-
     [Fact]
     public void MovingBody_IsDrawnBetweenItsLastTwoPoses_ChildrenFollow_TeleportDrawsWhereItIs()
     {

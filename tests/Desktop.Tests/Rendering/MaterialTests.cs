@@ -2,14 +2,8 @@ using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Tests.Rendering;
 
-public sealed class MaterialTests : IDisposable
+public sealed class MaterialTests : EngineTestBase
 {
-    private readonly TempDirectory mDir = new();
-
-    public MaterialTests() => EngineRuntime.ResetForTests(mDir.Path);
-
-    public void Dispose() => mDir.Dispose();
-
     [Fact]
     public void Parse_ReadsColoursShaderTextureAndQueue()
     {
