@@ -5,20 +5,14 @@ using Slowfire.Testing;
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class CharacterTemplateTests : IDisposable
+public class CharacterTemplateTests : EngineTestBase
 {
-    readonly TempDirectory mData = new();
+    public CharacterTemplateTests() => Application.SetDataPath(Path.Combine(ContentCheckTests.RepoRoot, "assets"));
 
-    public CharacterTemplateTests()
-    {
-        EngineRuntime.ResetForTests(mData.Path);
-        Application.SetDataPath(Path.Combine(ContentCheckTests.RepoRoot, "assets"));
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         Application.SetDataPath(null);
-        mData.Dispose();
+        base.Dispose();
     }
 
     static Bounds BodyBounds(GameObject character) => character.GetComponentInChildren<SkinnedMeshRenderer>(true)!.BakeWorld().bounds;

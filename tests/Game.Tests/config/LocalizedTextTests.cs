@@ -5,21 +5,18 @@ using Slowfire.Testing;
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class LocalizedTextTests : IDisposable
+public class LocalizedTextTests : EngineTestBase
 {
-    readonly TempDirectory mData = new();
     readonly TableFixture mTables;
 
-    public LocalizedTextTests()
-    {
-        EngineRuntime.ResetForTests(mData.Path);
+    // After the base has reset the engine: the fixture points the engine at its tables.
+    public LocalizedTextTests() =>
         mTables = new TableFixture().With("StringTemplate", TableFixture.Table(["@2009", "LEVEL CLEAR!"], ["@2010", "Every enemy is down"]));
-    }
 
-    public void Dispose()
+    public override void Dispose()
     {
         mTables.Dispose();
-        mData.Dispose();
+        base.Dispose();
     }
 
     static Text Label(Transform parent, string name, string designText)
