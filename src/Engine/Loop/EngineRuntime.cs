@@ -25,6 +25,9 @@ public static class EngineRuntime
         ParticleSystem.Reset();
         VideoPlayer.Reset();
         Highlighter.Reset();
+        NativeBridge.Reset();
+        Analytics.Reset();
+        Social.Reset();
         InstallSubsystems();
     }
 
@@ -38,6 +41,7 @@ public static class EngineRuntime
         ParticleSystem.Install();
         PresentationRuntime.Install();
         MeshFile.Install();
+        NativeBridge.Install();
         GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
 

@@ -99,6 +99,7 @@ public static partial class Application
         lastOpenedURL = null;
         sLanguageOverride = null;
         SetPersistentDataPath(dataDir);
+        SetDataPath(null);
     }
 
     private static NetworkReachability DetectReachability()

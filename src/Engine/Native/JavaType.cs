@@ -1,0 +1,11 @@
+namespace Slowfire.Engine;
+
+/// <summary>The Java value types that cross the native bridge.</summary>
+public enum JavaType
+{
+    Void,
+    Boolean,
+    Int,
+    Long,
+    String,
+}
