@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Slowfire.Desktop.Fx;
+using Slowfire.Desktop.Showcase;
 using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Tests.Fx;
