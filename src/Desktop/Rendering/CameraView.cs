@@ -35,8 +35,6 @@ public sealed class CameraView
     /// <summary>Whether the camera draws objects on <paramref name="go"/>'s layer.</summary>
     public bool Sees(GameObject go) => (Camera.cullingMask & (1 << go.layer)) != 0;
 
-    public static Vector3 ToRaylib(Vector3 engine) => RaylibSpace.Point(engine);
-
     /// <summary>
     /// Where to draw <paramref name="t"/>: its world matrix, except under a moving dynamic body, which is drawn between
     /// its last two physics poses by how far time has run into the next step, so slow motion stays smooth.

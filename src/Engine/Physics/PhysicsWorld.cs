@@ -26,8 +26,6 @@ internal static partial class PhysicsWorld
 
     public static JWorld JitterWorld => sWorld;
 
-    public static int BodyCount => sBodies.Count + sStatics.Count;
-
     static PhysicsWorld() => Reset();
 
     public static void Reset()
