@@ -8,7 +8,7 @@ public static class SceneTable
     private static readonly Dictionary<string, Action> sBuilders = new(StringComparer.Ordinal)
     {
         ["Showcase"] = Showcase.ShowcaseScene.Build,
-        ["FxCheck"] = Fx.FxCheckScene.Build,
+        ["FxCheck"] = Showcase.FxCheckScene.Build,
     };
 
     static SceneTable()

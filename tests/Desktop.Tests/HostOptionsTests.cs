@@ -1,5 +1,3 @@
-using Slowfire.Desktop;
-
 namespace Slowfire.Desktop.Tests;
 
 public sealed class HostOptionsTests

@@ -8,20 +8,14 @@ namespace Slowfire.Desktop.Tests;
 /// <summary>The real executable: a headless run, and the Showcase rendered in a window and checked pixel by pixel.</summary>
 public sealed class WindowTests : IDisposable
 {
-    private readonly string mDir = Path.Combine(Path.GetTempPath(), "slowfire-window-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory mDir = new();
 
-    public WindowTests() => Directory.CreateDirectory(mDir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
+    public void Dispose() => mDir.Dispose();
 
     [Fact]
     public void Headless_Runs300Frames_AndExitsCleanly()
     {
-        var (code, output) = HostProcess.Run(false, "--headless", "--frames", "300", "--data-dir", Path.Combine(mDir, "data"));
+        var (code, output) = HostProcess.Run(false, "--headless", "--frames", "300", "--data-dir", mDir.File("data"));
         Assert.True(code == 0, output);
         Assert.Contains("after 300 frames", output);
         Assert.DoesNotContain("AUDIO", output); // no sound device was touched
@@ -30,7 +24,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void UnknownScene_ExitsWithError()
     {
-        var (code, output) = HostProcess.Run(false, "--headless", "--scene", "Nowhere", "--data-dir", Path.Combine(mDir, "data"));
+        var (code, output) = HostProcess.Run(false, "--headless", "--scene", "Nowhere", "--data-dir", mDir.File("data"));
         Assert.Equal(3, code);
         Assert.Contains("Nowhere", output);
     }
@@ -38,8 +32,8 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Showcase_Screenshot_ShowsShadedCube_AndDrawnText()
     {
-        var file = Path.Combine(mDir, "showcase.png");
-        var (code, output) = HostProcess.Run(true, "--scene", "Showcase", "--size", "540x960", "--screenshot", file, "--screenshot-frame", "10", "--data-dir", Path.Combine(mDir, "data"));
+        var file = mDir.File("showcase.png");
+        var (code, output) = HostProcess.Run(true, "--scene", "Showcase", "--size", "540x960", "--screenshot", file, "--screenshot-frame", "10", "--data-dir", mDir.File("data"));
         Assert.True(code == 0, output);
         using var shot = new Shot(file);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
@@ -72,8 +66,8 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Showcase_AtFullHdPortrait_KeepsLayoutAndCrispScale()
     {
-        var file = Path.Combine(mDir, "showcase-1080.png");
-        var (code, output) = HostProcess.Run(true, "--size", "1080x1920", "--screenshot", file, "--screenshot-frame", "5", "--data-dir", Path.Combine(mDir, "data"));
+        var file = mDir.File("showcase-1080.png");
+        var (code, output) = HostProcess.Run(true, "--size", "1080x1920", "--screenshot", file, "--screenshot-frame", "5", "--data-dir", mDir.File("data"));
         Assert.True(code == 0, output);
         using var shot = new Shot(file);
         Assert.Equal((1080, 1920), (shot.Width, shot.Height));
@@ -85,10 +79,10 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Showcase_WithNullSoundDevice_PlaysThroughTheDevice()
     {
-        var home = Path.Combine(mDir, "home");
+        var home = mDir.File("home");
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        var (code, output) = HostProcess.Run(true, new Dictionary<string, string> { ["HOME"] = home }, "--frames", "90", "--data-dir", Path.Combine(mDir, "data"));
+        var (code, output) = HostProcess.Run(true, new Dictionary<string, string> { ["HOME"] = home }, "--frames", "90", "--data-dir", mDir.File("data"));
         Assert.True(code == 0, output);
         Assert.DoesNotContain("no sound device", output);
     }
@@ -96,15 +90,9 @@ public sealed class WindowTests : IDisposable
     private static float Luma(Raylib_cs.Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     /// <summary>Builds the Showcase headless to find where the cube's visible face centres and the title land (top-left pixels for faces, bottom-left rect for the title).</summary>
-    private static (Vector2[] faces, Engine.Rect title, Vector2 shadow, Vector2 openGround) Expected(int w, int h)
+    private (Vector2[] faces, Engine.Rect title, Vector2 shadow, Vector2 openGround) Expected(int w, int h)
     {
-        EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-window-tests", Guid.NewGuid().ToString("N")));
-        Screen.width = w;
-        Screen.height = h;
-        SceneTable.Register();
-        Assert.NotNull(SceneManager.LoadScene("Showcase"));
-        GameLoop.Step(1f / 60f);
-        var cam = Camera.main!;
+        var cam = HeadlessScene.Load("Showcase", w, h, mDir.File("engine"));
         var rot = Quat.Euler(0, ShowcaseScene.CubeYaw, 0);
         float half = ShowcaseScene.CubeSize / 2;
         var faces = new List<Vector2>();

@@ -5,11 +5,12 @@ namespace Slowfire.Testing;
 /// <summary>Base of engine-stepping tests: a fresh engine and a temporary data folder per test.</summary>
 public abstract class EngineTestBase : IDisposable
 {
+    private readonly TempDirectory mData = new();
     protected readonly string DataDir;
 
     protected EngineTestBase()
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "slowfire-tests", Guid.NewGuid().ToString("N"));
+        DataDir = mData.Path;
         EngineRuntime.ResetForTests(DataDir);
     }
 
@@ -20,7 +21,7 @@ public abstract class EngineTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        mData.Dispose();
         GC.SuppressFinalize(this);
     }
 }

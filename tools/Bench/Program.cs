@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Slowfire.Engine;
 
 namespace Slowfire.Bench;

@@ -1,10 +1,9 @@
 using Slowfire.Config;
+using Slowfire.Tools;
 
 // Checks the shipped content against what the code looks up; prints one line per problem.
 // Usage: ContentCheck [RESOURCES_DIR]   (default: assets/Resources of the repository)
-string? root = null;
-for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null && root == null; dir = dir.Parent)
-    if (File.Exists(Path.Combine(dir.FullName, "Slowfire.sln"))) root = dir.FullName;
+var root = ToolPaths.FindRepoRoot();
 
 var resources = args.Length > 0 ? args[0] : root != null ? Path.Combine(root, "assets", "Resources") : null;
 if (resources == null || !Directory.Exists(resources))

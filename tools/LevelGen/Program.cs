@@ -1,10 +1,11 @@
 using Slowfire.Config;
+using Slowfire.Tools;
 using Slowfire.Tools.LevelGen;
 
 // Writes the configuration tables (from Tables/*.tsv and the level layouts) and the level templates
 // into assets/Resources. With --check it writes nothing and fails if a shipped file differs.
 var check = args.Contains("--check");
-var root = FindRepoRoot();
+var root = ToolPaths.RequireRepoRoot("run from inside the Slowfire repository");
 var outDir = Path.Combine(root, "assets", "Resources");
 var sourceDir = Path.Combine(root, "tools", "LevelGen", "Tables");
 
@@ -65,10 +66,3 @@ if (check)
 }
 Console.WriteLine(stale.Count == 0 ? "Everything up to date." : $"Wrote {string.Join(", ", stale)}");
 return 0;
-
-static string FindRepoRoot()
-{
-    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        if (File.Exists(Path.Combine(dir.FullName, "Slowfire.sln"))) return dir.FullName;
-    throw new DirectoryNotFoundException("run from inside the Slowfire repository");
-}

@@ -1,25 +1,13 @@
 using System.Text;
+using Slowfire.Tools;
 using Slowfire.Tools.SoundGen;
 using Slowfire.Tools.SoundGen.Dsp;
 
 // Synthesises the game's sound effects and music into assets/Resources/Sounds (or the folder given
 // with --out) and writes the README table that maps each file to its use.
-string? outDir = null;
-for (int i = 0; i < args.Length; i++)
-{
-    if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
-    else if (args[i] is "--help" or "-h")
-    {
-        Console.WriteLine("usage: dotnet run --project tools/SoundGen [-- --out DIR]");
-        return 0;
-    }
-    else
-    {
-        Console.Error.WriteLine($"unknown argument: {args[i]}");
-        return 2;
-    }
-}
-outDir ??= Path.Combine(FindRepoRoot(), "assets", "Resources", "Sounds");
+var (outDir, exitCode) = ToolPaths.ParseOut(args, "usage: dotnet run --project tools/SoundGen [-- --out DIR]");
+if (exitCode is { } code) return code;
+outDir ??= Path.Combine(ToolPaths.RequireRepoRoot("pass --out DIR"), "assets", "Resources", "Sounds");
 Directory.CreateDirectory(outDir);
 
 long total = 0;
@@ -37,14 +25,6 @@ foreach (var entry in Catalogue.All)
 File.WriteAllText(Path.Combine(outDir, "README.md"), Readme(rows));
 Console.WriteLine($"total {total / 1024} KiB in {outDir}");
 return 0;
-
-static string FindRepoRoot()
-{
-    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Slowfire.sln"))) return d.FullName;
-    throw new DirectoryNotFoundException("Slowfire.sln not found above the current directory; pass --out DIR");
-}
 
 static string Readme(List<(SoundEntry Entry, Track Track, long Bytes)> rows)
 {

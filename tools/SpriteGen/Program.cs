@@ -1,27 +1,15 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Slowfire.Tools;
 using Slowfire.Tools.SpriteGen;
 using Slowfire.Tools.SpriteGen.Drawing;
 using Slowfire.Tools.SpriteGen.Sprites;
 
 // Draws the UI sprites and the app icon into assets/Resources/Sprites/UI and assets/Resources/Icon
 // (or under the folder given with --out): one PNG per sprite, the packed atlas.png and atlas.json.
-string? root = null;
-for (int i = 0; i < args.Length; i++)
-{
-    if (args[i] == "--out" && i + 1 < args.Length) root = args[++i];
-    else if (args[i] is "--help" or "-h")
-    {
-        Console.WriteLine("usage: dotnet run --project tools/SpriteGen [-- --out RESOURCES_DIR]");
-        return 0;
-    }
-    else
-    {
-        Console.Error.WriteLine($"unknown argument: {args[i]}");
-        return 2;
-    }
-}
-root ??= Path.Combine(FindRepoRoot(), "assets", "Resources");
+var (root, exitCode) = ToolPaths.ParseOut(args, "usage: dotnet run --project tools/SpriteGen [-- --out RESOURCES_DIR]");
+if (exitCode is { } code) return code;
+root ??= Path.Combine(ToolPaths.RequireRepoRoot("pass --out DIR"), "assets", "Resources");
 string uiDir = Path.Combine(root, "Sprites", "UI");
 string iconDir = Path.Combine(root, "Icon");
 Directory.CreateDirectory(uiDir);
@@ -86,12 +74,4 @@ static string Readme(List<Placed> placed)
         sb.AppendLine($"| {p.Def.Name} | {p.Def.Width}x{p.Def.Height} | {border} | {p.Def.Use} |");
     }
     return sb.ToString();
-}
-
-static string FindRepoRoot()
-{
-    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Slowfire.sln"))) return d.FullName;
-    throw new DirectoryNotFoundException("Slowfire.sln not found above the current directory; pass --out DIR");
 }

@@ -151,29 +151,16 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     /// <summary>Sets the camera's viewport and 3D matrices on the current target.</summary>
     private static void Enter3D(Camera cam, (int x, int y, int w, int h) v)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(v.x, v.y, v.w, v.h);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
         float aspect = cam.aspect;
-        Rlgl.MultMatrixf(cam.orthographic
+        var projection = cam.orthographic
             ? RaylibSpace.Orthographic(cam.orthographicSize, aspect, cam.nearClipPlane, cam.farClipPlane)
-            : RaylibSpace.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibSpace.View(cam.transform.position, cam.transform.rotation));
-        Rlgl.EnableDepthTest();
+            : RaylibSpace.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        Rlgl3D.Begin(v.x, v.y, v.w, v.h, projection, RaylibSpace.View(cam.transform.position, cam.transform.rotation));
     }
 
     private static void Exit3D(int tw, int th)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Rlgl3D.End();
         Rlgl.Viewport(0, 0, tw, th);
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;

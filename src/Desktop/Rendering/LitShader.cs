@@ -80,10 +80,10 @@ internal sealed class LitShader : IDisposable
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(l + v);
                 float shininess = mix(8.0, 80.0, smoothness);
-                float spec = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * step(0.0, ndl);
+                float specular = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * step(0.0, ndl);
                 float lit = 1.0 - shadowAt(n, l) * shadowParams.y;
                 vec3 amb = ambient * mix(0.7, 1.15, n.y * 0.5 + 0.5);
-                c = base.rgb * (amb + lightColor * diff * lit) + lightColor * spec * lit;
+                c = base.rgb * (amb + lightColor * diff * lit) + lightColor * specular * lit;
             }
             c += emission;
             if (fogParams.x > 0.5) {

@@ -73,25 +73,11 @@ internal sealed class ShadowMap : IDisposable
 
         Raylib.BeginTextureMode(mTarget);
         Rlgl.ClearScreenBuffers();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
+        Rlgl3D.Begin(0, 0, Size, Size, Matrix4x4.Transpose(proj), Matrix4x4.Transpose(view));
         Rlgl.DisableBackfaceCulling(); // both faces cast: thin and open meshes still throw a shadow
         drawCasters();
-        Rlgl.DrawRenderBatchActive();
+        Rlgl3D.End();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
     }
 

@@ -59,7 +59,7 @@ internal static class ShowcaseCanvas
         var raw = mapGo.AddComponent<RawImage>();
         raw.texture = miniMap;
         raw.raycastTarget = false;
-        Stretch(raw.rectTransform, 24);
+        UIElements.Stretch(raw.rectTransform, 24);
 
         var timerBack = Panel(root, "TimerBack", sprites.Circle, new Engine.Color(0.15f, 0.17f, 0.22f, 0.75f), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -530), new Vector2(160, 160));
         var timer = Panel(timerBack, "Timer", sprites.Circle, new Engine.Color(0.35f, 0.85f, 0.6f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
@@ -77,7 +77,7 @@ internal static class ShowcaseCanvas
         // A button that can be dragged around and clicked.
         var button = Panel(root, "DragButton", sprites.Button, new Engine.Color(1f, 0.58f, 0.22f), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(520, 170));
         var caption = Label(button, "Caption", "Drag me · 拖动我", 54, Engine.Color.white, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero);
-        Stretch(caption.rectTransform, 10);
+        UIElements.Stretch(caption.rectTransform, 10);
         caption.raycastTarget = false;
         var capShadow = caption.gameObject.AddComponent<Shadow>();
         capShadow.effectColor = new Engine.Color(0.5f, 0.2f, 0f, 0.6f);
@@ -94,48 +94,10 @@ internal static class ShowcaseCanvas
         anim.Bobbing = bobbing;
     }
 
-    private static Transform Panel(Transform parent, string name, Sprite? sprite, Engine.Color color, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform)) { layer = parent.gameObject.layer };
-        go.transform.SetParent(parent, false);
-        var img = go.AddComponent<Image>();
-        img.sprite = sprite;
-        img.type = sprite is not null && sprite.border != Vector4.Zero ? Image.Type.Sliced : Image.Type.Simple;
-        img.color = color;
-        var rt = img.rectTransform;
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return go.transform;
-    }
+    private static Transform Panel(Transform parent, string name, Sprite? sprite, Engine.Color color, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UIElements.AddImage(parent, name, sprite, color, anchorMin, anchorMax, pivot, position, size).transform;
 
-    private static Text Label(Transform parent, string name, string text, int size, Engine.Color color, TextAnchor align, Vector2 position, Vector2 sizeDelta)
-    {
-        var go = new GameObject(name, typeof(RectTransform)) { layer = parent.gameObject.layer };
-        go.transform.SetParent(parent, false);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.raycastTarget = false;
-        var rt = t.rectTransform;
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = sizeDelta;
-        rt.anchoredPosition = position;
-        return t;
-    }
-
-    private static void Stretch(RectTransform rt, float inset)
-    {
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = new Vector2(-2 * inset, -2 * inset);
-    }
+    /// <summary>A label hanging from the top of its parent, as wide as it less <paramref name="sizeDelta"/>.x.</summary>
+    private static Text Label(Transform parent, string name, string text, int size, Engine.Color color, TextAnchor align, Vector2 position, Vector2 sizeDelta) =>
+        UIElements.AddLabel(parent, name, text, size, color, align, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), position, sizeDelta);
 }

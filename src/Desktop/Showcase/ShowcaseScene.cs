@@ -74,7 +74,7 @@ public static class ShowcaseScene
         camGo.AddComponent<AudioListener>();
 
         ShowcaseCanvas.Build(mini, sphere.transform);
-        Fx.FxShowcase.Build(cam);
+        FxShowcase.Build(cam);
     }
 
     private static GameObject Shape(string name, PrimitiveType type, Vector3 position, Vector3 euler, Vector3 scale, Engine.Color color, float smoothness, bool castShadow = true)

@@ -6,27 +6,11 @@ namespace Slowfire.Engine;
 // Advancing the state machine and posing the bones.
 public sealed partial class Animator
 {
-    private static readonly uint[] sCrc = BuildCrc();
-
     /// <summary>A stable 32-bit hash of a state or parameter name (CRC-32 of its UTF-8 bytes).</summary>
     public static int StringToHash(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        uint crc = 0xFFFFFFFFu;
-        foreach (byte b in Encoding.UTF8.GetBytes(name)) crc = sCrc[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return unchecked((int)~crc);
-    }
-
-    private static uint[] BuildCrc()
-    {
-        var t = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint c = i;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[i] = c;
-        }
-        return t;
+        return unchecked((int)Crc32.Compute(Encoding.UTF8.GetBytes(name)));
     }
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds and poses the bones (the engine calls it every frame).</summary>

@@ -106,24 +106,20 @@ public static class RagdollBuilder
         c.center = center;
     }
 
-    private static void Ball(GameObject go, GameObject parent, Vector3 axis, float swing, float twistMin, float twistMax)
+    private static void Ball(GameObject go, GameObject parent, Vector3 axis, float swing, float twistMin, float twistMax) =>
+        Joint(go, parent, RagdollJointType.Ball, axis, twistMin, twistMax).swingLimit = swing;
+
+    private static void Hinge(GameObject go, GameObject parent, Vector3 axis, float min, float max) =>
+        Joint(go, parent, RagdollJointType.Hinge, axis, min, max);
+
+    private static RagdollJoint Joint(GameObject go, GameObject parent, RagdollJointType type, Vector3 axis, float twistMin, float twistMax)
     {
         var j = go.AddComponent<RagdollJoint>();
         j.connectedBody = parent.GetComponent<Rigidbody>();
-        j.type = RagdollJointType.Ball;
+        j.type = type;
         j.axis = axis;
-        j.swingLimit = swing;
         j.twistMin = twistMin;
         j.twistMax = twistMax;
-    }
-
-    private static void Hinge(GameObject go, GameObject parent, Vector3 axis, float min, float max)
-    {
-        var j = go.AddComponent<RagdollJoint>();
-        j.connectedBody = parent.GetComponent<Rigidbody>();
-        j.type = RagdollJointType.Hinge;
-        j.axis = axis;
-        j.twistMin = min;
-        j.twistMax = max;
+        return j;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Slowfire.Engine;

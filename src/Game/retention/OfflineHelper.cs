@@ -1,5 +1,4 @@
 using Slowfire.Config;
-using Slowfire.Engine;
 
 namespace Slowfire.Retention;
 

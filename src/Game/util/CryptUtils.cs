@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Slowfire.Engine;
 
 namespace Slowfire.Util;
 
@@ -17,9 +18,6 @@ public static class CryptUtils
     }
 
     private static string sLastMd5Value = string.Empty;
-
-    /// <summary>CRC-32 lookup table of the reflected IEEE 802.3 polynomial 0xEDB88320.</summary>
-    private static readonly uint[] crcTable = BuildCrcTable();
 
     // Byte scramble masks (even position, odd position) applied before encryption and after decryption.
     private const byte MaskC0 = 0x5D, MaskC1 = 0xA3;
@@ -62,9 +60,7 @@ public static class CryptUtils
     public static int CRC32(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        uint crc = 0xFFFFFFFFu;
-        foreach (byte b in bytes) crc = crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return unchecked((int)~crc);
+        return unchecked((int)Crc32.Compute(bytes));
     }
 
     public static int CRC32(string text) => CRC32(text, Encoding.UTF8);
@@ -87,18 +83,6 @@ public static class CryptUtils
     public static string CRC32Base64(string text, Encoding encoding) => CRC32Base64(encoding.GetBytes(text));
 
     public static string CRC32Base64FromFile(string filePath) => CRC32Base64(File.ReadAllBytes(filePath));
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
 
     // --- cipher ---
 

@@ -3,18 +3,8 @@ using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Tests.Audio;
 
-public sealed class RaylibAudioTests : IDisposable
+public sealed class RaylibAudioTests : EngineTestBase
 {
-    private readonly string mDir = Path.Combine(Path.GetTempPath(), "slowfire-audio-tests", Guid.NewGuid().ToString("N"));
-
-    public RaylibAudioTests() => EngineRuntime.ResetForTests(mDir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
-
     private static AudioSource Speaker(AudioClip clip, bool loop)
     {
         var s = new GameObject("speaker").AddComponent<AudioSource>();

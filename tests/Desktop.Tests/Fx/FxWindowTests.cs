@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Slowfire.Desktop.Fx;
+using Slowfire.Desktop.Showcase;
 using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Tests.Fx;
@@ -9,21 +9,15 @@ namespace Slowfire.Desktop.Tests.Fx;
 public sealed class FxWindowTests : IDisposable
 {
     private const int W = 540, H = 960;
-    private readonly string mDir = Path.Combine(Path.GetTempPath(), "slowfire-fx-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory mDir = new();
 
-    public FxWindowTests() => Directory.CreateDirectory(mDir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
+    public void Dispose() => mDir.Dispose();
 
     [WindowFact]
     public unsafe void FxCheck_DrawsOutlineParticlesAndVideoStill_WhereTheSceneSaysTheyAre()
     {
-        var file = Path.Combine(mDir, "fx.png");
-        var (code, output) = HostProcess.Run(true, "--scene", "FxCheck", "--size", $"{W}x{H}", "--screenshot", file, "--screenshot-frame", "10", "--data-dir", Path.Combine(mDir, "data"));
+        var file = mDir.File("fx.png");
+        var (code, output) = HostProcess.Run(true, "--scene", "FxCheck", "--size", $"{W}x{H}", "--screenshot", file, "--screenshot-frame", "10", "--data-dir", mDir.File("data"));
         Assert.True(code == 0, output);
         Assert.True(File.Exists(file), output);
         var img = Raylib.LoadImage(file);
@@ -72,20 +66,12 @@ public sealed class FxWindowTests : IDisposable
     }
 
     /// <summary>Screen points (bottom-left pixels) of the cube's near left edge and centre, and of the particle.</summary>
-    private static (Vector2 cubeLeft, Vector2 cubeCentre, Vector2 particle) Project()
+    private (Vector2 cubeLeft, Vector2 cubeCentre, Vector2 particle) Project()
     {
-        EngineRuntime.ResetForTests(Path.Combine(mDirRoot, Guid.NewGuid().ToString("N")));
-        Screen.width = W;
-        Screen.height = H;
-        SceneTable.Register();
-        Assert.NotNull(SceneManager.LoadScene("FxCheck"));
-        GameLoop.Step(1f / 60f);
-        var cam = Camera.main!;
+        var cam = HeadlessScene.Load("FxCheck", W, H, mDir.File("engine"));
         float half = FxCheckScene.CubeSize / 2;
         var c = FxCheckScene.CubePosition;
         static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
         return (Xy(cam.WorldToScreenPoint(c + new Vector3(-half, 0, -half))), Xy(cam.WorldToScreenPoint(c)), Xy(cam.WorldToScreenPoint(FxCheckScene.ParticlePosition)));
     }
-
-    private static readonly string mDirRoot = Path.Combine(Path.GetTempPath(), "slowfire-fx-tests");
 }

@@ -4,12 +4,8 @@ using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Tests.Rendering;
 
-public sealed class GeometryTests : IDisposable
+public sealed class GeometryTests : EngineTestBase
 {
-    public GeometryTests() => EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-desktop-tests", Guid.NewGuid().ToString("N")));
-
-    public void Dispose() => GC.SuppressFinalize(this);
-
     [Theory]
     [InlineData(PrimitiveType.Cube, 24)]
     [InlineData(PrimitiveType.Sphere, 0)]

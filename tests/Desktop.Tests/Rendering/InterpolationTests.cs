@@ -4,12 +4,8 @@ using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Tests.Rendering;
 
-public sealed class InterpolationTests : IDisposable
+public sealed class InterpolationTests : EngineTestBase
 {
-    public InterpolationTests() => EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-desktop-tests", Guid.NewGuid().ToString("N")));
-
-    public void Dispose() => GC.SuppressFinalize(this);
-
     [Fact]
     public void MovingBody_IsDrawnBetweenItsLastTwoPoses_ChildrenFollow_TeleportDrawsWhereItIs()
     {

@@ -2,18 +2,8 @@ using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Tests.Rendering;
 
-public sealed class MaterialTests : IDisposable
+public sealed class MaterialTests : EngineTestBase
 {
-    private readonly string mDir = Path.Combine(Path.GetTempPath(), "slowfire-material-tests", Guid.NewGuid().ToString("N"));
-
-    public MaterialTests() => EngineRuntime.ResetForTests(mDir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
-
     [Fact]
     public void Parse_ReadsColoursShaderTextureAndQueue()
     {

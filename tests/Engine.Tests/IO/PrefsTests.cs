@@ -1,4 +1,5 @@
 using Slowfire.Engine;
+using Slowfire.Testing;
 
 namespace Slowfire.Engine.Tests.IO;
 

@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Slowfire.Engine;
+using Slowfire.Testing;
 
 namespace Slowfire.Engine.Tests.IO;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
-using Slowfire.Engine;
-using Slowfire.Engine.Tests.IO;
+using Slowfire.Testing;
 
 namespace Slowfire.Engine.Tests.Platform;
 

@@ -1,5 +1,3 @@
-using Slowfire.Engine;
-
 namespace Slowfire.Engine.Tests.Platform;
 
 public sealed class ScreenTests : IDisposable

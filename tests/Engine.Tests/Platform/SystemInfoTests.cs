@@ -1,5 +1,4 @@
-using Slowfire.Engine;
-using Slowfire.Engine.Tests.IO;
+using Slowfire.Testing;
 
 namespace Slowfire.Engine.Tests.Platform;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slowfire.Engine;
 
 namespace Slowfire.Engine.Tests;
 

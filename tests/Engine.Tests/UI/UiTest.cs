@@ -19,16 +19,8 @@ public abstract class UiTest : EngineTest
 
     protected static T Element<T>(Transform parent, string name, Vector2 anchoredPosition, Vector2 size, Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? pivot = null) where T : Graphic, new()
     {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent, false);
-        var g = go.AddComponent<T>();
-        var rt = g.rectTransform;
-        rt.anchorMin = anchorMin ?? new Vector2(0.5f, 0.5f);
-        rt.anchorMax = anchorMax ?? new Vector2(0.5f, 0.5f);
-        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = anchoredPosition;
-        return g;
+        var centre = new Vector2(0.5f, 0.5f);
+        return UIElements.AddGraphic<T>(parent, name, anchorMin ?? centre, anchorMax ?? centre, pivot ?? centre, anchoredPosition, size);
     }
 
     protected List<UIDrawItem> Items()

@@ -1,18 +1,19 @@
 using System.Numerics;
 using Slowfire.Engine;
+using Slowfire.Testing;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class CharacterTemplateTests : IDisposable
+public class CharacterTemplateTests : EngineTestBase
 {
-    public CharacterTemplateTests()
-    {
-        EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-character-" + Guid.NewGuid().ToString("N")));
-        Application.SetDataPath(Path.Combine(ContentCheckTests.RepoRoot, "assets"));
-    }
+    public CharacterTemplateTests() => Application.SetDataPath(Path.Combine(ContentCheckTests.RepoRoot, "assets"));
 
-    public void Dispose() => Application.SetDataPath(null);
+    public override void Dispose()
+    {
+        Application.SetDataPath(null);
+        base.Dispose();
+    }
 
     static Bounds BodyBounds(GameObject character) => character.GetComponentInChildren<SkinnedMeshRenderer>(true)!.BakeWorld().bounds;
 

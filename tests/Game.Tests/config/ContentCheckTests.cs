@@ -7,15 +7,8 @@ namespace Slowfire.Tests.Config;
 [Collection("Config")]
 public class ContentCheckTests
 {
-    internal static readonly string RepoRoot = FindRepoRoot();
+    internal static readonly string RepoRoot = Slowfire.Tools.ToolPaths.RequireRepoRoot("run the tests from the repository");
     static readonly string ShippedResources = Path.Combine(RepoRoot, "assets", "Resources");
-
-    static string FindRepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Slowfire.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("repository root not found above the test binaries");
-    }
 
     /// <summary>The shipped resources with some texts or templates replaced or removed.</summary>
     public sealed class Overlay(IContentSource shipped) : IContentSource

@@ -1,20 +1,23 @@
 using Slowfire.Config;
 using Slowfire.Engine;
+using Slowfire.Testing;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class LocalizedTextTests : IDisposable
+public class LocalizedTextTests : EngineTestBase
 {
     readonly TableFixture mTables;
 
-    public LocalizedTextTests()
-    {
-        EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-localized-text"));
+    // After the base has reset the engine: the fixture points the engine at its tables.
+    public LocalizedTextTests() =>
         mTables = new TableFixture().With("StringTemplate", TableFixture.Table(["@2009", "LEVEL CLEAR!"], ["@2010", "Every enemy is down"]));
-    }
 
-    public void Dispose() => mTables.Dispose();
+    public override void Dispose()
+    {
+        mTables.Dispose();
+        base.Dispose();
+    }
 
     static Text Label(Transform parent, string name, string designText)
     {

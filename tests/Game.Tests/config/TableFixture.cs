@@ -1,5 +1,6 @@
 using Slowfire.Config;
 using Slowfire.Engine;
+using Slowfire.Testing;
 
 namespace Slowfire.Tests.Config;
 
@@ -9,7 +10,7 @@ namespace Slowfire.Tests.Config;
 /// </summary>
 public sealed class TableFixture : IDisposable
 {
-    readonly string mAssets = Path.Combine(Path.GetTempPath(), "slowfire-tables-" + Guid.NewGuid().ToString("N"));
+    readonly TempDirectory mAssets = new();
     readonly LogCapture mLog = Log.BeginCapture();
 
     /// <summary>Error lines logged since the fixture was made.</summary>
@@ -18,8 +19,8 @@ public sealed class TableFixture : IDisposable
     public TableFixture(SystemLanguage language = SystemLanguage.English)
     {
         Application.systemLanguage = language;
-        Directory.CreateDirectory(Path.Combine(mAssets, "Resources"));
-        Application.SetDataPath(mAssets);
+        Directory.CreateDirectory(mAssets.File("Resources"));
+        Application.SetDataPath(mAssets.Path);
         ConfigManager.onLanguageConvert = null;
         foreach (var name in ContentCheck.TableResources) With(name, "");
         ConfigManager.Unload();
@@ -27,13 +28,13 @@ public sealed class TableFixture : IDisposable
 
     public TableFixture With(string resource, string text)
     {
-        File.WriteAllText(Path.Combine(mAssets, "Resources", resource + ".txt"), text);
+        File.WriteAllText(Path.Combine(mAssets.Path, "Resources", resource + ".txt"), text);
         return this;
     }
 
     public TableFixture Without(string resource)
     {
-        File.Delete(Path.Combine(mAssets, "Resources", resource + ".txt"));
+        File.Delete(Path.Combine(mAssets.Path, "Resources", resource + ".txt"));
         return this;
     }
 
@@ -46,6 +47,6 @@ public sealed class TableFixture : IDisposable
         ConfigManager.onLanguageConvert = null;
         ConfigManager.Unload();
         Application.SetDataPath(null);
-        Directory.Delete(mAssets, recursive: true);
+        mAssets.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using Slowfire.Config;
 using Slowfire.Engine;
+using Slowfire.Testing;
 
 namespace Slowfire.Tests.Config;
 
@@ -11,7 +12,8 @@ public class TemplateLoadTests
     public void ShippedTemplates_LoadThroughResources_WithoutErrors()
     {
         var root = ContentCheckTests.RepoRoot;
-        EngineRuntime.ResetForTests(Path.Combine(Path.GetTempPath(), "slowfire-template-load"));
+        using var data = new TempDirectory();
+        EngineRuntime.ResetForTests(data.Path);
         Application.SetDataPath(Path.Combine(root, "assets"));
         using var log = Log.BeginCapture();
         var source = new FolderContentSource(Path.Combine(root, "assets", "Resources"));

@@ -69,9 +69,9 @@ public static class Music
             Drums(track, rate, bar, t0, ref seed);
 
             if (bar >= 4)
-                Melody(track, rate, Tune[bar - 4], t0, (hz, len) => Instruments.Lead(rate, hz, len, seed++, 0.32f));
+                Melody(track, Tune[bar - 4], t0, (hz, len) => Instruments.Lead(rate, hz, len, seed++, 0.32f));
             else if (Answers.TryGetValue(bar, out var answer))
-                Melody(track, rate, answer, t0, (hz, len) => Instruments.Bell(rate, hz, len, 0.2f, 0.6f));
+                Melody(track, answer, t0, (hz, len) => Instruments.Bell(rate, hz, len, 0.2f, 0.6f));
         }
         Reverb.Apply(track, 0.6f, 0.45f, 0.2f, circular: true);
         return track.RemoveDc().SoftClip(1.3f).Normalize(0.8f);
@@ -93,7 +93,7 @@ public static class Music
         if (bar % 8 == 0) track.Mix(Instruments.Hat(rate, seed++, 0.2f, 0.4f), t0, wrap: true);
     }
 
-    private static void Melody(Track track, int rate, string line, float t0, Func<float, float, Track> voice)
+    private static void Melody(Track track, string line, float t0, Func<float, float, Track> voice)
     {
         float beat = 0;
         foreach (var token in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))

@@ -1,4 +1,4 @@
-namespace Slowfire.Engine.Tests.IO;
+namespace Slowfire.Testing;
 
 /// <summary>A fresh directory under the system temp folder, deleted on dispose.</summary>
 public sealed class TempDirectory : IDisposable
@@ -11,5 +11,6 @@ public sealed class TempDirectory : IDisposable
     {
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

@@ -35,8 +35,6 @@ public sealed class CameraView
     /// <summary>Whether the camera draws objects on <paramref name="go"/>'s layer.</summary>
     public bool Sees(GameObject go) => (Camera.cullingMask & (1 << go.layer)) != 0;
 
-    public static Vector3 ToRaylib(Vector3 engine) => RaylibSpace.Point(engine);
-
     /// <summary>
     /// Where to draw <paramref name="t"/>: its world matrix, except under a moving dynamic body, which is drawn between
     /// its last two physics poses by how far time has run into the next step, so slow motion stays smooth.
@@ -70,55 +68,4 @@ public sealed class CameraView
     /// the frame. Only from inside <see cref="IWorldDrawPass.Draw"/>.
     /// </summary>
     public void DrawOffscreen(RenderTexture2D target, bool clear, Action draw) => Renderer.DrawOffscreen(target, clear, draw);
-}
-
-/// <summary>What a screen pass needs: the frame's target size and the game-view to target mapping.</summary>
-public sealed class ScreenView
-{
-    internal ScreenView(FrameRenderer renderer, int width, int height, float pixelScale)
-    {
-        Renderer = renderer;
-        Width = width;
-        Height = height;
-        PixelScale = pixelScale;
-    }
-
-    internal FrameRenderer Renderer { get; }
-    /// <summary>Target size in target pixels.</summary>
-    public int Width { get; }
-    public int Height { get; }
-    public float PixelScale { get; }
-    public DrawRegistry Registry => Renderer.Registry;
-
-    /// <summary>Game-view pixels (bottom-left origin) to target pixels (top-left origin).</summary>
-    public Matrix3x2 ScreenToTarget => new(PixelScale, 0, 0, -PixelScale, 0, Height);
-
-    public void DrawCanvas(Canvas canvas) => Renderer.Canvases.DrawCanvas(canvas, this);
-}
-
-/// <summary>What a graphic drawer needs: where local units land in the target, and textures.</summary>
-public sealed class UIView
-{
-    internal UIView(FrameRenderer renderer, Matrix3x2 screenToTarget)
-    {
-        Renderer = renderer;
-        ScreenToTarget = screenToTarget;
-    }
-
-    internal FrameRenderer Renderer { get; }
-    public Matrix3x2 ScreenToTarget { get; }
-
-    public Matrix3x2 LocalToTarget(in UIDrawItem item) => item.LocalToScreen * ScreenToTarget;
-
-    /// <summary>Set while a drop shadow is drawn: its colour replaces the graphic's.</summary>
-    internal (Engine.Color color, bool useGraphicAlpha)? Override { get; set; }
-
-    /// <summary>The colour to draw a vertex of colour <paramref name="c"/> with, under the group alpha.</summary>
-    public Engine.Color Tint(Engine.Color c, float groupAlpha)
-    {
-        if (Override is { } o) return o.color.WithAlpha(o.color.a * groupAlpha * (o.useGraphicAlpha ? c.a : 1f));
-        return c.WithAlpha(c.a * groupAlpha);
-    }
-
-    public (Texture2D texture, bool bottomUp)? GpuTexture(Engine.Texture? texture) => Renderer.Gpu.Texture(texture);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slowfire.Engine;
 
-namespace Slowfire.Desktop.Fx;
+namespace Slowfire.Desktop.Showcase;
 
 /// <summary>
 /// The effects part of the showcase scene: a spark fountain by the lamp, a smoke puff that repeats, a pulsing

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slowfire.Engine;
 
-namespace Slowfire.Desktop.Fx;
+namespace Slowfire.Desktop.Showcase;
 
 /// <summary>
 /// A plain scene for checking the effects drawing by its pixels: on black, an outlined grey cube (left), one green
