@@ -112,40 +112,13 @@ public sealed class SimulatedAdCard : Behaviour
         mCountdown.text = mAd.IsRewarded ? $"Reward in {seconds} s · closing now forfeits it" : $"Closes in {seconds} s";
     }
 
-    /// <summary>An image; a zero size with anchors apart stretches it over its parent, inset by <paramref name="size"/>.</summary>
-    private static Transform Box(Transform parent, string name, Sprite? sprite, Engine.Color color, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform)) { layer = parent.gameObject.layer };
-        go.transform.SetParent(parent, false);
-        var img = go.AddComponent<Image>();
-        img.sprite = sprite;
-        img.type = sprite is not null && sprite.border != Vector4.Zero ? Image.Type.Sliced : Image.Type.Simple;
-        img.color = color;
-        var rt = img.rectTransform;
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return go.transform;
-    }
+    /// <summary>An image centred on its anchors; anchors apart with a negative size stretch it, inset.</summary>
+    private static Transform Box(Transform parent, string name, Sprite? sprite, Engine.Color color, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
+        UIElements.AddImage(parent, name, sprite, color, anchorMin, anchorMax, new Vector2(0.5f, 0.5f), position, size).transform;
 
-    private static Text Label(Transform parent, string name, string text, int size, Engine.Color color, TextAnchor align, Vector2 position, Vector2 sizeDelta, bool stretch = false)
-    {
-        var go = new GameObject(name, typeof(RectTransform)) { layer = parent.gameObject.layer };
-        go.transform.SetParent(parent, false);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.raycastTarget = false;
-        var rt = t.rectTransform;
-        rt.anchorMin = stretch ? Vector2.Zero : new Vector2(0, 1);
-        rt.anchorMax = stretch ? Vector2.One : new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, stretch ? 0.5f : 1f);
-        rt.sizeDelta = sizeDelta;
-        rt.anchoredPosition = position;
-        return t;
-    }
+    /// <summary>A text across the top of its parent (or stretched over it).</summary>
+    private static Text Label(Transform parent, string name, string text, int size, Engine.Color color, TextAnchor align, Vector2 position, Vector2 sizeDelta, bool stretch = false) =>
+        UIElements.AddLabel(parent, name, text, size, color, align,
+            stretch ? Vector2.Zero : new Vector2(0, 1), stretch ? Vector2.One : new Vector2(1, 1),
+            new Vector2(0.5f, stretch ? 0.5f : 1f), position, sizeDelta);
 }
