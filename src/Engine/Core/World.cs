@@ -186,12 +186,17 @@ internal static class World
         if (go.IsAsset || (active && sBatchDepth > 0)) return;
         foreach (var c in go.mComponents.ToArray())
         {
+            // An Awake or OnEnable may deactivate the object again; the rest then wait for the next activation.
+            if (active && !go.activeInHierarchy) return;
             if (active) ActivateComponent(c);
             else DeactivateComponent(c);
         }
         if (!active) Coroutines.StopAllOn(go);
         foreach (var child in go.transform.mChildren.ToArray())
+        {
+            if (active && !go.activeInHierarchy) return;
             if (child.gameObject.activeSelf) PropagateActivation(child.gameObject, active);
+        }
     }
 
     public static void RefreshEnabled(Behaviour b)

@@ -91,6 +91,30 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Calls);
     }
 
+    private sealed class Hider : Behaviour
+    {
+        protected internal override void Awake() => gameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void Awake_DeactivatingItsObject_LeavesTheRestOfTheCopyAsleep()
+    {
+        var template = GameObject.CreateTemplate("panel");
+        template.AddComponent<Hider>();
+        template.AddComponent<MeshRenderer>();
+        var child = GameObject.CreateTemplate("child");
+        child.transform.SetParent(template.transform, false);
+        child.AddComponent<Probe>();
+
+        var panel = EngineObject.Instantiate(template);
+        Assert.False(panel.activeSelf);
+        Assert.DoesNotContain(panel.GetComponent<MeshRenderer>()!, Renderer.Active);
+        Assert.Empty(Calls);
+        panel.SetActive(true);
+        Assert.Contains(panel.GetComponent<MeshRenderer>()!, Renderer.Active);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Calls);
+    }
+
     [Fact]
     public void DestroyImmediate_RunsCallbacksAtOnce_AndDelayedDestroyWaitsForScaledTime()
     {
