@@ -5,7 +5,8 @@ namespace Slowfire.Engine;
 /// <summary>
 /// Runs coroutines on the main thread. A routine advances at most once per frame pass; what it yielded decides
 /// which pass resumes it: null and waits in the update pass, <see cref="WaitForFixedUpdate"/> after a fixed step,
-/// <see cref="WaitForEndOfFrame"/> at the end of the frame. Deactivating or destroying the owner's object stops them.
+/// <see cref="WaitForEndOfFrame"/> at the end of the frame. A yield made during this frame's Update (or Start,
+/// or the update pass itself) resumes in a later frame, so <c>yield return null</c> always waits one frame. Deactivating or destroying the owner's object stops them.
 /// </summary>
 internal static class Coroutines
 {
@@ -75,6 +76,7 @@ internal static class Coroutines
         {
             var co = sRunning[i];
             if (co.isDone || PhaseOf(co.mWait) != phase || !Ready(co)) continue;
+            if (phase == Phase.Update && co.mYieldFrame == Time.frameCount) continue;
             Advance(co);
         }
         if (phase == Phase.Update) Compact();
@@ -132,6 +134,7 @@ internal static class Coroutines
                     break;
             }
             co.mWait = top.Current;
+            co.mYieldFrame = Time.inFixedTimeStep ? -1 : Time.frameCount;
             return;
         }
     }

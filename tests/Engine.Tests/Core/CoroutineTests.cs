@@ -77,6 +77,33 @@ public sealed class CoroutineTests : EngineTest
         Assert.Equal(n, h.Log.Count);
     }
 
+    private sealed class Starter : Behaviour
+    {
+        public readonly List<int> Frames = new();
+        protected internal override void Start() => StartCoroutine(Waits(null));
+        protected internal override void Update()
+        {
+            if (Time.frameCount == 2) StartCoroutine(Waits(new WaitForSeconds(0f)));
+        }
+        private IEnumerator Waits(object? wait)
+        {
+            yield return wait;
+            Frames.Add(Time.frameCount);
+        }
+    }
+
+    [Fact]
+    public void Coroutine_StartedInStartOrUpdate_ResumesInTheNextFrame()
+    {
+        var s = new GameObject("s").AddComponent<Starter>();
+        Frames(1);
+        Assert.Empty(s.Frames);
+        Frames(1);
+        Assert.Equal(new[] { 2 }, s.Frames);
+        Frames(1);
+        Assert.Equal(new[] { 2, 3 }, s.Frames);
+    }
+
     private sealed class Op : AsyncOperation
     {
         public void Finish() => Complete();
