@@ -58,6 +58,27 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void TweenPass_CallbacksThatKillAllOrAdoptRunningTweens_KeepItRunning()
+    {
+        float a = 0f, b = 0f, c = 0f, d = 0f;
+        var running = Tween.To(() => c, x => c = x, 1f, 1f).SetEase(Ease.Linear);
+        Tween.To(() => a, x => a = x, 1f, 0.1f).OnComplete(() => Tween.Sequence().AppendInterval(0.5f).Append(running));
+        Tween.To(() => d, x => d = x, 1f, 1f).SetEase(Ease.Linear);
+        Frames(12);
+        Assert.Equal(0.2f, d, 2);     // not skipped while the list changed under the pass
+        float held = c;
+        Frames(18);
+        Assert.Equal(held, c);        // now driven by the sequence, which is still in its interval
+        Frames(30);
+        Assert.InRange(c, 0.3f, 0.6f);
+
+        Tween.To(() => b, x => b = x, 1f, 0.1f).OnComplete(Tween.KillAll);
+        Tween.To(() => b, x => b = x, 1f, 1f);
+        Frames(10);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Fact]
     public void Delay_Loops_AndYoyo_ShapeTheTimeline()
     {
         float v = 0f;
