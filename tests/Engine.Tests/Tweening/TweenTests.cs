@@ -58,6 +58,28 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void Callbacks_ThatKillOrCompleteTheirTween_EndItOnce()
+    {
+        bool seqCompleted = false;
+        var seq = Tween.Sequence();
+        seq.AppendInterval(0.1f);
+        seq.AppendCallback(() => seq.Kill());
+        seq.OnComplete(() => seqCompleted = true);
+
+        float v = 0f;
+        int completions = 0;
+        Tweener<float> tw = null!;
+        tw = Tween.To(() => v, x => v = x, 1f, 1f);
+        tw.OnUpdate(() => { if (v > 0.1f) tw.Complete(); }).OnComplete(() => completions++);
+
+        Frames(30);
+        Assert.False(seqCompleted);
+        Assert.False(seq.IsActive);
+        Assert.Equal(1f, v);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
     public void TweenPass_CallbacksThatKillAllOrAdoptRunningTweens_KeepItRunning()
     {
         float a = 0f, b = 0f, c = 0f, d = 0f;
