@@ -64,10 +64,19 @@ public sealed class Sequence : TweenBase
         if (loop != mLastLoop)
         {
             if (mLastLoop >= 0)
+            {
+                // Play out the loop just left, so its last tweens end and its last callbacks fire.
+                PlayTo(Progress(mLastLoop, Duration) * Duration);
+                if (!IsActive) return;
                 foreach (var e in mEntries) { e.Fired = false; e.Tween?.Rewind(); }
+            }
             mLastLoop = loop;
         }
-        float t = Progress(loop, inLoop) * Duration;
+        PlayTo(Progress(loop, inLoop) * Duration);
+    }
+
+    private void PlayTo(float t)
+    {
         // Entries are visited in insertion order; a callback may kill this sequence.
         foreach (var e in mEntries.ToArray())
         {

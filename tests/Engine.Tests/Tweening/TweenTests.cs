@@ -58,6 +58,20 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void LoopingSequence_FinishesEachLoop_BeforeStartingTheNext()
+    {
+        int ends = 0;
+        float v = 0f;
+        var seq = Tween.Sequence();
+        seq.Append(Tween.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear));
+        seq.AppendCallback(() => ends++);
+        seq.SetLoops(-1);
+        Frames(61);   // crosses the end of the first and the second loop
+        Assert.Equal(2, ends);
+        Assert.InRange(v, 0f, 0.1f);
+    }
+
+    [Fact]
     public void Callbacks_ThatKillOrCompleteTheirTween_EndItOnce()
     {
         bool seqCompleted = false;
