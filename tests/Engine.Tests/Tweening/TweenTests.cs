@@ -167,6 +167,17 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void FullAngleTweensInASequence_EachStartFromWhereThePreviousEnded()
+    {
+        var t = new GameObject("r").transform;
+        var seq = Tween.Sequence();
+        seq.Append(t.TweenLocalAngles(new Vector3(0, 90, 0), 0.5f).SetEase(Ease.Linear));
+        seq.Append(t.TweenLocalAngles(new Vector3(0, 180, 0), 0.5f).SetEase(Ease.Linear));
+        Frames(45);
+        Assert.Equal(135f, t.localEulerAngles.Y, 0);
+    }
+
+    [Fact]
     public void Complete_JumpsToEnd_AndValueTweenReportsProgress()
     {
         float seen = -1;
