@@ -68,11 +68,24 @@ public sealed class Sequence : TweenBase
                 // Play out the loop just left, so its last tweens end and its last callbacks fire.
                 PlayTo(Progress(mLastLoop, Duration) * Duration);
                 if (!IsActive) return;
-                foreach (var e in mEntries) { e.Fired = false; e.Tween?.Rewind(); }
+                RewindEntries();
             }
             mLastLoop = loop;
         }
         PlayTo(Progress(loop, inLoop) * Duration);
+    }
+
+    /// <summary>A sequence nested in a looping one starts its own timeline over with each loop of it.</summary>
+    internal override void Rewind()
+    {
+        base.Rewind();
+        mLastLoop = -1;
+        RewindEntries();
+    }
+
+    private void RewindEntries()
+    {
+        foreach (var e in mEntries) { e.Fired = false; e.Tween?.Rewind(); }
     }
 
     private void PlayTo(float t)

@@ -126,7 +126,7 @@ public abstract class TweenBase
     }
 
     /// <summary>Back to the start of the timeline so an enclosing sequence can play it again.</summary>
-    internal void Rewind()
+    internal virtual void Rewind()
     {
         IsComplete = false;
         mPosition = 0f;

@@ -72,6 +72,27 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void NestedSequence_InALoopingSequence_ReplaysEachLoop()
+    {
+        var log = new List<string>();
+        float v = 0f;
+        var inner = Tween.Sequence();
+        inner.AppendCallback(() => log.Add("in"));
+        inner.Append(Tween.To(() => v, x => v = x, 1f, 0.2f).SetEase(Ease.Linear));
+        var outer = Tween.Sequence();
+        outer.AppendInterval(0.1f);
+        outer.Append(inner);
+        outer.AppendCallback(() => log.Add("out"));
+        outer.SetLoops(2);
+        outer.OnComplete(() => log.Add("done"));
+        Frames(28);   // a third of the way through the second loop's inner sequence
+        Assert.InRange(v, 0.2f, 0.5f);
+        Frames(20);
+        Assert.Equal(new[] { "in", "out", "in", "out", "done" }, log);
+        Assert.Equal(1f, v);
+    }
+
+    [Fact]
     public void Callbacks_ThatKillOrCompleteTheirTween_EndItOnce()
     {
         bool seqCompleted = false;
