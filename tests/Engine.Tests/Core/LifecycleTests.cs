@@ -210,6 +210,10 @@ public sealed class LifecycleTests : EngineTest
         Assert.Same(rb, root.GetComponentInChildren<Receiver>(true));
         Assert.Single(root.GetComponentsInChildren<Receiver>(true));
         Assert.Empty(root.GetComponentsInChildren<Receiver>());
+        // below an inactive parent the object itself is inactive too
+        Assert.Null(b.GetComponentInChildren<Receiver>());
+        Assert.Empty(b.GetComponentsInChildren<Receiver>());
+        Assert.Single(b.GetComponentsInChildren<Receiver>(true));
     }
 
     [Fact]
