@@ -269,6 +269,7 @@ internal static class World
 
     public static void DestroyNow(EngineObject obj)
     {
+        if (obj.Destroying) return;
         switch (obj)
         {
             case GameObject go: DestroyGameObject(go); break;
@@ -280,11 +281,12 @@ internal static class World
     private static void DestroyGameObject(GameObject go)
     {
         var tree = Subtree(go.transform).Select(t => t.gameObject).ToList();
+        // Components already on their way out (one whose OnDestroy destroys this object) are finished by their own call.
+        var ending = tree.SelectMany(g => g.mComponents).Where(c => !c.Destroying).ToList();
+        foreach (var g in tree) g.Destroying = true;
+        foreach (var c in ending) c.Destroying = true;
         if (!go.IsAsset && go.activeInHierarchy) PropagateActivation(go, false);
-        foreach (var g in tree)
-        {
-            foreach (var c in g.mComponents.ToArray()) FinishComponent(c);
-        }
+        foreach (var c in ending) FinishComponent(c);
         if (go.transform.parent is { } p) p.mChildren.Remove(go.transform);
         else RemoveRoot(go);
         foreach (var g in tree)
@@ -299,6 +301,7 @@ internal static class World
     private static void DestroyComponent(Component c)
     {
         if (c is Transform) return;
+        c.Destroying = true;
         DeactivateComponent(c);
         FinishComponent(c);
         c.gameObject.mComponents.Remove(c);

@@ -134,6 +134,31 @@ public sealed class LifecycleTests : EngineTest
         Assert.False(EngineObject.IsAlive(b));
     }
 
+    private sealed class TakesItsObjectAlong : Behaviour
+    {
+        protected internal override void OnDestroy()
+        {
+            Calls.Add("t.OnDestroy");
+            EngineObject.DestroyImmediate(gameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnDestroy_DestroyingItsObjectAtOnce_EndsEachComponentOnce(bool destroyComponentOnly)
+    {
+        var go = new GameObject("a");
+        var taker = go.AddComponent<TakesItsObjectAlong>();
+        go.AddComponent<Probe>();
+        Calls.Clear();
+        EngineObject.Destroy(destroyComponentOnly ? taker : go);
+        Frames(1);
+        Assert.False(EngineObject.IsAlive(go));
+        Assert.Equal(1, Calls.Count(c => c == "t.OnDestroy"));
+        Assert.Equal(1, Calls.Count(c => c == "p.OnDestroy"));
+    }
+
     [Fact]
     public void Destroy_OfParent_DestroysSubtree_AndFindNoLongerSeesIt()
     {
