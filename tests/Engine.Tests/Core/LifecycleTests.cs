@@ -220,6 +220,31 @@ public sealed class LifecycleTests : EngineTest
         Assert.False(r.IsInvoking());
     }
 
+    private sealed class Ticker : Behaviour
+    {
+        public readonly List<int> Frames = new();
+        private void Tick()
+        {
+            Frames.Add(Time.frameCount);
+            Invoke(nameof(Tick), 0f);   // scheduled from inside an invoke: runs next frame, not in this pass
+        }
+        private void Fast() => Frames.Add(-Time.frameCount);
+    }
+
+    [Fact]
+    public void InvokeRepeating_FasterThanTheFrames_CatchesUpOnScaledTime()
+    {
+        var t = new GameObject("t").AddComponent<Ticker>();
+        t.InvokeRepeating("Fast", 0.01f, 0.01f);
+        Frames(60);
+        Assert.InRange(t.Frames.Count, 99, 100);
+        t.CancelInvoke();
+        t.Frames.Clear();
+        t.Invoke("Tick", 0f);
+        Frames(3);
+        Assert.Equal(new[] { 61, 62, 63 }, t.Frames);
+    }
+
     [Fact]
     public void Components_AreFoundInChildren_RespectingInactive()
     {
