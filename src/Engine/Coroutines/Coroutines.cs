@@ -75,9 +75,18 @@ internal static class Coroutines
         for (int i = 0; i < count; i++)
         {
             var co = sRunning[i];
-            if (co.isDone || PhaseOf(co.mWait) != phase || !Ready(co)) continue;
+            if (co.isDone || PhaseOf(co.mWait) != phase) continue;
             if (phase == Phase.Update && co.mYieldFrame == Time.frameCount) continue;
-            Advance(co);
+            bool ready;
+            try { ready = Ready(co); }
+            catch (Exception e)
+            {
+                // A wait condition that throws ends its routine like a fault in the routine itself.
+                Log.Error($"Coroutine on '{co.mOwner.name}' failed while waiting: {e}");
+                co.isDone = true;
+                continue;
+            }
+            if (ready) Advance(co);
         }
         if (phase == Phase.Update) Compact();
     }
