@@ -38,8 +38,9 @@ internal static class Cloner
                 World.AddRoot(clone, World.ActiveScene);
                 World.SetAssetState(clone, false);
             }
+            // Copies keep the original's world pose (a template's is its own pose) unless placed locally under a parent.
             if (pose is { } p) clone.transform.SetPositionAndRotation(p.pos, p.rot);
-            else if (worldSpace && !srcRoot.IsAsset) clone.transform.SetPositionAndRotation(srcWorldPos, srcWorldRot);
+            else if (worldSpace || parent is null) clone.transform.SetPositionAndRotation(srcWorldPos, srcWorldRot);
 
             foreach (var (src, dst) in map)
                 if (src is Component sc && dst is Component dc) dc.OnCloned(sc);

@@ -27,6 +27,9 @@ public abstract class EngineObject
     /// <summary>True while destruction is queued for the end of this frame.</summary>
     internal bool DestroyPending { get; set; }
 
+    /// <summary>True while its OnDisable/OnDestroy calls run; a destroy asked for meanwhile is this same one.</summary>
+    internal bool Destroying { get; set; }
+
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     public int GetInstanceID() => InstanceId;

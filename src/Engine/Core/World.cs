@@ -186,12 +186,17 @@ internal static class World
         if (go.IsAsset || (active && sBatchDepth > 0)) return;
         foreach (var c in go.mComponents.ToArray())
         {
+            // An Awake or OnEnable may deactivate the object again; the rest then wait for the next activation.
+            if (active && !go.activeInHierarchy) return;
             if (active) ActivateComponent(c);
             else DeactivateComponent(c);
         }
         if (!active) Coroutines.StopAllOn(go);
         foreach (var child in go.transform.mChildren.ToArray())
+        {
+            if (active && !go.activeInHierarchy) return;
             if (child.gameObject.activeSelf) PropagateActivation(child.gameObject, active);
+        }
     }
 
     public static void RefreshEnabled(Behaviour b)
@@ -264,6 +269,7 @@ internal static class World
 
     public static void DestroyNow(EngineObject obj)
     {
+        if (obj.Destroying) return;
         switch (obj)
         {
             case GameObject go: DestroyGameObject(go); break;
@@ -275,11 +281,12 @@ internal static class World
     private static void DestroyGameObject(GameObject go)
     {
         var tree = Subtree(go.transform).Select(t => t.gameObject).ToList();
+        // Components already on their way out (one whose OnDestroy destroys this object) are finished by their own call.
+        var ending = tree.SelectMany(g => g.mComponents).Where(c => !c.Destroying).ToList();
+        foreach (var g in tree) g.Destroying = true;
+        foreach (var c in ending) c.Destroying = true;
         if (!go.IsAsset && go.activeInHierarchy) PropagateActivation(go, false);
-        foreach (var g in tree)
-        {
-            foreach (var c in g.mComponents.ToArray()) FinishComponent(c);
-        }
+        foreach (var c in ending) FinishComponent(c);
         if (go.transform.parent is { } p) p.mChildren.Remove(go.transform);
         else RemoveRoot(go);
         foreach (var g in tree)
@@ -294,6 +301,7 @@ internal static class World
     private static void DestroyComponent(Component c)
     {
         if (c is Transform) return;
+        c.Destroying = true;
         DeactivateComponent(c);
         FinishComponent(c);
         c.gameObject.mComponents.Remove(c);

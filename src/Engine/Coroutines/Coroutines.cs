@@ -5,7 +5,8 @@ namespace Slowfire.Engine;
 /// <summary>
 /// Runs coroutines on the main thread. A routine advances at most once per frame pass; what it yielded decides
 /// which pass resumes it: null and waits in the update pass, <see cref="WaitForFixedUpdate"/> after a fixed step,
-/// <see cref="WaitForEndOfFrame"/> at the end of the frame. Deactivating or destroying the owner's object stops them.
+/// <see cref="WaitForEndOfFrame"/> at the end of the frame. A yield made during this frame's Update (or Start,
+/// or the update pass itself) resumes in a later frame, so <c>yield return null</c> always waits one frame. Deactivating or destroying the owner's object stops them.
 /// </summary>
 internal static class Coroutines
 {
@@ -74,8 +75,18 @@ internal static class Coroutines
         for (int i = 0; i < count; i++)
         {
             var co = sRunning[i];
-            if (co.isDone || PhaseOf(co.mWait) != phase || !Ready(co)) continue;
-            Advance(co);
+            if (co.isDone || PhaseOf(co.mWait) != phase) continue;
+            if (phase == Phase.Update && co.mYieldFrame == Time.frameCount) continue;
+            bool ready;
+            try { ready = Ready(co); }
+            catch (Exception e)
+            {
+                // A wait condition that throws ends its routine like a fault in the routine itself.
+                Log.Error($"Coroutine on '{co.mOwner.name}' failed while waiting: {e}");
+                co.isDone = true;
+                continue;
+            }
+            if (ready) Advance(co);
         }
         if (phase == Phase.Update) Compact();
     }
@@ -132,6 +143,7 @@ internal static class Coroutines
                     break;
             }
             co.mWait = top.Current;
+            co.mYieldFrame = Time.inFixedTimeStep ? -1 : Time.frameCount;
             return;
         }
     }

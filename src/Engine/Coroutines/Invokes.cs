@@ -43,19 +43,25 @@ internal static class Invokes
         return false;
     }
 
-    /// <summary>Fires every call that is due, in the order they fall due.</summary>
+    /// <summary>
+    /// Fires every call that is due, in the order they fall due; a repeating call fires once for each period that
+    /// has passed. Calls scheduled while this runs wait for the next frame.
+    /// </summary>
     public static void Run()
     {
         if (sPending.Count == 0) return;
-        float now = Time.time;
-        var due = sPending.Where(p => !p.Cancelled && p.Due <= now + 1e-6f).OrderBy(p => p.Due).ToList();
-        foreach (var p in due)
+        float now = Time.time + 1e-6f;
+        var batch = sPending.ToArray();
+        while (true)
         {
-            if (p.Cancelled) continue;
-            if (!EngineObject.IsAlive(p.Owner)) { p.Cancelled = true; continue; }
-            if (p.Rate > 0f) p.Due += p.Rate;
-            else p.Cancelled = true;
-            MethodCache.TryInvoke(p.Owner, p.Method, null);
+            Pending? next = null;
+            foreach (var p in batch)
+                if (!p.Cancelled && p.Due <= now && (next is null || p.Due < next.Due)) next = p;
+            if (next is null) break;
+            if (!EngineObject.IsAlive(next.Owner)) { next.Cancelled = true; continue; }
+            if (next.Rate > 0f) next.Due += next.Rate;
+            else next.Cancelled = true;
+            MethodCache.TryInvoke(next.Owner, next.Method, null);
         }
         sPending.RemoveAll(p => p.Cancelled);
     }

@@ -52,11 +52,17 @@ public static class EngineRuntime
         InstallSubsystems();
     }
 
-    /// <summary>Ends a run: quit notifications to every behaviour, then prefs and log are flushed.</summary>
+    /// <summary>Ends a run: quit notifications to every behaviour, then prefs and log are flushed (even when a quit handler fails).</summary>
     public static void Shutdown()
     {
-        Application.RaiseQuitting();
-        GameLoop.BroadcastQuit();
-        EngineServices.Shutdown();
+        try
+        {
+            Application.RaiseQuitting();
+            GameLoop.BroadcastQuit();
+        }
+        finally
+        {
+            EngineServices.Shutdown();
+        }
     }
 }

@@ -220,13 +220,13 @@ public static class SceneManager
 
     private static void Unload(Scene scene, bool pickNewActive)
     {
+        // The scene that stays active takes over first, so objects made in OnDestroy do not land in this one.
+        var next = pickNewActive && World.ActiveScene == scene ? World.Scenes.First(s => s != scene) : null;
+        if (next is not null) World.ActiveScene = next;
         foreach (var root in scene.mRoots.ToArray())
             if (EngineObject.IsAlive(root)) World.DestroyNow(root);
         World.RemoveScene(scene);
-        if (pickNewActive && World.ActiveScene == scene)
-        {
-            ChangeActive(World.Scenes[0]);
-        }
+        if (next is not null) activeSceneChanged?.Invoke(scene, next);
         sceneUnloaded?.Invoke(scene);
     }
 

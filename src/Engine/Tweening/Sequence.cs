@@ -64,10 +64,32 @@ public sealed class Sequence : TweenBase
         if (loop != mLastLoop)
         {
             if (mLastLoop >= 0)
-                foreach (var e in mEntries) { e.Fired = false; e.Tween?.Rewind(); }
+            {
+                // Play out the loop just left, so its last tweens end and its last callbacks fire.
+                PlayTo(Progress(mLastLoop, Duration) * Duration);
+                if (!IsActive) return;
+                RewindEntries();
+            }
             mLastLoop = loop;
         }
-        float t = Progress(loop, inLoop) * Duration;
+        PlayTo(Progress(loop, inLoop) * Duration);
+    }
+
+    /// <summary>A sequence nested in a looping one starts its own timeline over with each loop of it.</summary>
+    internal override void Rewind()
+    {
+        base.Rewind();
+        mLastLoop = -1;
+        RewindEntries();
+    }
+
+    private void RewindEntries()
+    {
+        foreach (var e in mEntries) { e.Fired = false; e.Tween?.Rewind(); }
+    }
+
+    private void PlayTo(float t)
+    {
         // Entries are visited in insertion order; a callback may kill this sequence.
         foreach (var e in mEntries.ToArray())
         {

@@ -67,10 +67,7 @@ public static class TransformTweens
     public static Tweener<Quaternion> TweenLocalRotation(this Transform t, Quaternion end, float duration) =>
         Tween.To(() => t.localRotation, q => t.localRotation = q, end, duration, t);
 
-    /// <summary>Full-angle local rotation through Euler angles (0 → 360 is one whole turn).</summary>
-    public static Tweener<Vector3> TweenLocalAngles(this Transform t, Vector3 endEuler, float duration)
-    {
-        var current = t.localEulerAngles;
-        return Tween.ToAngles(() => current, v => { current = v; t.localEulerAngles = v; }, endEuler, duration, t);
-    }
+    /// <summary>Full-angle local rotation through Euler angles (0 → 360 is one whole turn), from the angles at its start.</summary>
+    public static Tweener<Vector3> TweenLocalAngles(this Transform t, Vector3 endEuler, float duration) =>
+        Tween.ToAngles(() => t.localEulerAngles, v => t.localEulerAngles = v, endEuler, duration, t);
 }

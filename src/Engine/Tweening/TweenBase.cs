@@ -15,6 +15,7 @@ public abstract class TweenBase
     internal bool mPaused;
     internal bool mNested;
     internal float mPosition;  // time since start, delay included
+    private bool mKilling;
     private Action? mOnUpdate, mOnComplete, mOnKill;
 
     /// <summary>Length of one loop, delay excluded.</summary>
@@ -67,7 +68,9 @@ public abstract class TweenBase
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and runs its completion.</summary>
     public void Kill(bool complete = false)
     {
-        if (!IsActive) return;
+        // Completing runs the tween's callbacks, which may kill or complete it again: that is this same kill.
+        if (!IsActive || mKilling) return;
+        mKilling = true;
         if (complete && !IsComplete && mLoops > 0) Goto(FullDuration);
         IsActive = false;
         mOnKill?.Invoke();
@@ -113,8 +116,9 @@ public abstract class TweenBase
             inLoop = local - loop * dur;
         }
         Apply(loop, inLoop, previous);
+        if (!IsActive) return;  // killed by a sequence callback
         mOnUpdate?.Invoke();
-        if (finished)
+        if (finished && IsActive)
         {
             IsComplete = true;
             mOnComplete?.Invoke();
@@ -122,7 +126,7 @@ public abstract class TweenBase
     }
 
     /// <summary>Back to the start of the timeline so an enclosing sequence can play it again.</summary>
-    internal void Rewind()
+    internal virtual void Rewind()
     {
         IsComplete = false;
         mPosition = 0f;

@@ -10,7 +10,7 @@ internal static class TweenManager
     private static readonly List<TweenBase> sAdded = new();
     private static readonly Dictionary<object, List<TweenBase>> sByTarget = new(ReferenceEqualityComparer.Instance);
 
-    public static int Count => sActive.Count(t => t.IsActive) + sAdded.Count(t => t.IsActive);
+    public static int Count => sActive.Count(t => t.IsActive && !t.mNested) + sAdded.Count(t => t.IsActive);
 
     public static void Reset()
     {
@@ -41,12 +41,11 @@ internal static class TweenManager
         list.Add(tween);
     }
 
-    /// <summary>A tween placed in a sequence is driven by the sequence, not by the manager.</summary>
+    /// <summary>A tween placed in a sequence is driven by the sequence, not by the manager (the tween pass drops it).</summary>
     public static void Adopt(TweenBase tween)
     {
         tween.mNested = true;
         sAdded.Remove(tween);
-        sActive.Remove(tween);
         if (tween.Target is { } t && sByTarget.TryGetValue(t, out var list)) list.Remove(tween);
     }
 
@@ -70,10 +69,11 @@ internal static class TweenManager
     public static bool IsTweening(object target) =>
         sByTarget.TryGetValue(target, out var list) && list.Any(t => t.IsActive && !t.IsComplete);
 
+    /// <summary>Kills every tween; the lists are left for the tween pass to prune, as this may run inside it.</summary>
     public static void KillAll()
     {
-        foreach (var t in sActive.Concat(sAdded).ToArray()) t.Kill();
-        Reset();
+        foreach (var t in sActive.Concat(sAdded).Where(t => !t.mNested).ToArray()) t.Kill();
+        sAdded.Clear();
     }
 
     private static void OnDestroyed(EngineObject obj)
@@ -95,7 +95,7 @@ internal static class TweenManager
         for (int i = 0; i < count; i++)
         {
             var t = sActive[i];
-            if (!t.IsActive) continue;
+            if (!t.IsActive || t.mNested) continue;
             if (t.Target is EngineObject eo && !EngineObject.IsAlive(eo)) { t.Kill(); continue; }
             bool running;
             try { running = t.Advance(t.mUnscaled ? unscaled : scaled); }
@@ -106,6 +106,6 @@ internal static class TweenManager
             }
             if (!running && t.IsActive) t.Kill();
         }
-        sActive.RemoveAll(t => !t.IsActive);
+        sActive.RemoveAll(t => !t.IsActive || t.mNested);
     }
 }

@@ -77,6 +77,58 @@ public sealed class CoroutineTests : EngineTest
         Assert.Equal(n, h.Log.Count);
     }
 
+    private sealed class Starter : Behaviour
+    {
+        public readonly List<int> Frames = new();
+        protected internal override void Start() => StartCoroutine(Waits(null));
+        protected internal override void Update()
+        {
+            if (Time.frameCount == 2) StartCoroutine(Waits(new WaitForSeconds(0f)));
+        }
+        private IEnumerator Waits(object? wait)
+        {
+            yield return wait;
+            Frames.Add(Time.frameCount);
+        }
+    }
+
+    [Fact]
+    public void Coroutine_StartedInStartOrUpdate_ResumesInTheNextFrame()
+    {
+        var s = new GameObject("s").AddComponent<Starter>();
+        Frames(1);
+        Assert.Empty(s.Frames);
+        Frames(1);
+        Assert.Equal(new[] { 2 }, s.Frames);
+        Frames(1);
+        Assert.Equal(new[] { 2, 3 }, s.Frames);
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        public string? Target = null;   // never set: the condition throws
+        public int Frames;
+        public IEnumerator WaitsOnBrokenCondition()
+        {
+            yield return new WaitUntil(() => Target!.Length > 0);
+            Frames = -1;
+        }
+        protected internal override void LateUpdate() => Frames++;
+    }
+
+    [Fact]
+    public void Coroutine_WhoseWaitConditionThrows_EndsWithAnError_AndFramesGoOn()
+    {
+        var f = new GameObject("f").AddComponent<Faulty>();
+        var errors = new List<string>();
+        Log.Logged += (level, m) => { if (level == LogLevel.Error) errors.Add(m); };
+        var co = f.StartCoroutine(f.WaitsOnBrokenCondition());
+        Frames(3);
+        Assert.True(co.isDone);
+        Assert.Equal(3, f.Frames);
+        Assert.Single(errors, e => e.Contains("NullReferenceException"));
+    }
+
     private sealed class Op : AsyncOperation
     {
         public void Finish() => Complete();

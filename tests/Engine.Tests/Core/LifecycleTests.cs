@@ -91,6 +91,30 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Calls);
     }
 
+    private sealed class Hider : Behaviour
+    {
+        protected internal override void Awake() => gameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void Awake_DeactivatingItsObject_LeavesTheRestOfTheCopyAsleep()
+    {
+        var template = GameObject.CreateTemplate("panel");
+        template.AddComponent<Hider>();
+        template.AddComponent<MeshRenderer>();
+        var child = GameObject.CreateTemplate("child");
+        child.transform.SetParent(template.transform, false);
+        child.AddComponent<Probe>();
+
+        var panel = EngineObject.Instantiate(template);
+        Assert.False(panel.activeSelf);
+        Assert.DoesNotContain(panel.GetComponent<MeshRenderer>()!, Renderer.Active);
+        Assert.Empty(Calls);
+        panel.SetActive(true);
+        Assert.Contains(panel.GetComponent<MeshRenderer>()!, Renderer.Active);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Calls);
+    }
+
     [Fact]
     public void DestroyImmediate_RunsCallbacksAtOnce_AndDelayedDestroyWaitsForScaledTime()
     {
@@ -108,6 +132,31 @@ public sealed class LifecycleTests : EngineTest
         Time.timeScale = 1f;
         Frames(30);
         Assert.False(EngineObject.IsAlive(b));
+    }
+
+    private sealed class TakesItsObjectAlong : Behaviour
+    {
+        protected internal override void OnDestroy()
+        {
+            Calls.Add("t.OnDestroy");
+            EngineObject.DestroyImmediate(gameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnDestroy_DestroyingItsObjectAtOnce_EndsEachComponentOnce(bool destroyComponentOnly)
+    {
+        var go = new GameObject("a");
+        var taker = go.AddComponent<TakesItsObjectAlong>();
+        go.AddComponent<Probe>();
+        Calls.Clear();
+        EngineObject.Destroy(destroyComponentOnly ? taker : go);
+        Frames(1);
+        Assert.False(EngineObject.IsAlive(go));
+        Assert.Equal(1, Calls.Count(c => c == "t.OnDestroy"));
+        Assert.Equal(1, Calls.Count(c => c == "p.OnDestroy"));
     }
 
     [Fact]
@@ -171,6 +220,31 @@ public sealed class LifecycleTests : EngineTest
         Assert.False(r.IsInvoking());
     }
 
+    private sealed class Ticker : Behaviour
+    {
+        public readonly List<int> Frames = new();
+        private void Tick()
+        {
+            Frames.Add(Time.frameCount);
+            Invoke(nameof(Tick), 0f);   // scheduled from inside an invoke: runs next frame, not in this pass
+        }
+        private void Fast() => Frames.Add(-Time.frameCount);
+    }
+
+    [Fact]
+    public void InvokeRepeating_FasterThanTheFrames_CatchesUpOnScaledTime()
+    {
+        var t = new GameObject("t").AddComponent<Ticker>();
+        t.InvokeRepeating("Fast", 0.01f, 0.01f);
+        Frames(60);
+        Assert.InRange(t.Frames.Count, 99, 100);
+        t.CancelInvoke();
+        t.Frames.Clear();
+        t.Invoke("Tick", 0f);
+        Frames(3);
+        Assert.Equal(new[] { 61, 62, 63 }, t.Frames);
+    }
+
     [Fact]
     public void Components_AreFoundInChildren_RespectingInactive()
     {
@@ -186,6 +260,10 @@ public sealed class LifecycleTests : EngineTest
         Assert.Same(rb, root.GetComponentInChildren<Receiver>(true));
         Assert.Single(root.GetComponentsInChildren<Receiver>(true));
         Assert.Empty(root.GetComponentsInChildren<Receiver>());
+        // below an inactive parent the object itself is inactive too
+        Assert.Null(b.GetComponentInChildren<Receiver>());
+        Assert.Empty(b.GetComponentsInChildren<Receiver>());
+        Assert.Single(b.GetComponentsInChildren<Receiver>(true));
     }
 
     [Fact]

@@ -76,6 +76,39 @@ public sealed class TransformTests : EngineTest
         Assert.Equal(1, p.childCount);
     }
 
+    [Theory]
+    [InlineData(false, false)]  // a child copied to the root keeps where it stood in the world
+    [InlineData(false, true)]
+    [InlineData(true, false)]   // a template's pose is its world pose
+    [InlineData(true, true)]    // ... also when placed in world space under a parent
+    public void Instantiate_KeepsTheOriginalsWorldPose_UnlessPlacedLocally(bool fromTemplate, bool underParent)
+    {
+        var holder = new GameObject("holder").transform;
+        holder.position = new Vector3(10, 0, 0);
+        holder.rotation = Quat.Euler(0, 90, 0);
+        GameObject original;
+        if (fromTemplate)
+        {
+            original = GameObject.CreateTemplate("t");
+            original.transform.localPosition = new Vector3(11, 0, 0);
+            original.transform.localRotation = Quat.Euler(0, 90, 0);
+        }
+        else
+        {
+            original = new GameObject("c");
+            original.transform.SetParent(holder, false);
+            original.transform.localPosition = new Vector3(0, 0, 1);
+        }
+        var parent = new GameObject("parent").transform;
+        parent.position = new Vector3(0, 5, 0);
+        var copy = underParent ? EngineObject.Instantiate(original, parent, true) : EngineObject.Instantiate(original);
+        Near(new Vector3(11, 0, 0), copy.transform.position);
+        Near(Vector3.UnitX, copy.transform.forward);
+
+        var local = EngineObject.Instantiate(original, parent);
+        Near(original.transform.localPosition, local.transform.localPosition);
+    }
+
     [Fact]
     public void RectTransform_LaysOutAnchorsPivotAndOffsets()
     {

@@ -88,6 +88,18 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void EngineShutdown_SavesUnsavedValues_EvenWhenAQuitHandlerFails()
+    {
+        Prefs.SetInt("CoinCount", 500);
+        Action failing = () => throw new InvalidOperationException("quit handler failed");
+        Application.quitting += failing;
+        try { Assert.Throws<InvalidOperationException>(EngineRuntime.Shutdown); }
+        finally { Application.quitting -= failing; }
+        Prefs.Initialize(mDir.Path);
+        Assert.Equal(500, Prefs.GetInt("CoinCount"));
+    }
+
+    [Fact]
     public void Load_IgnoresTornTempFile_WhenCompleteFileExists()
     {
         Prefs.SetInt("LevelIndex", 12);

@@ -220,6 +220,28 @@ public sealed class SceneManagerTests : AssetTest
         Assert.Contains(Errors, e => e.Contains("last loaded scene"));
     }
 
+    private sealed class LeavesARemnant : Behaviour
+    {
+        protected internal override void OnDestroy() => new GameObject("Remnant");
+    }
+
+    [Fact]
+    public void UnloadSceneAsync_OfTheActiveScene_ObjectsMadeInOnDestroyLandInTheSceneThatStays()
+    {
+        var main = SceneManager.activeScene;
+        SceneManager.Register("Overlay", _ => new GameObject("Cover").AddComponent<LeavesARemnant>());
+        var overlay = SceneManager.LoadScene("Overlay", LoadSceneMode.Additive)!;
+        SceneManager.SetActiveScene(overlay);
+
+        SceneManager.UnloadSceneAsync(overlay);
+        Frames(1);
+
+        Assert.Same(main, SceneManager.activeScene);
+        var remnant = GameObject.Find("Remnant");
+        Assert.NotNull(remnant);
+        Assert.Same(main, remnant!.scene);
+    }
+
     [Fact]
     public void SetActiveScene_NewObjectsGoThere()
     {

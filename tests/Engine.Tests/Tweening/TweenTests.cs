@@ -58,6 +58,84 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void LoopingSequence_FinishesEachLoop_BeforeStartingTheNext()
+    {
+        int ends = 0;
+        float v = 0f;
+        var seq = Tween.Sequence();
+        seq.Append(Tween.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear));
+        seq.AppendCallback(() => ends++);
+        seq.SetLoops(-1);
+        Frames(61);   // crosses the end of the first and the second loop
+        Assert.Equal(2, ends);
+        Assert.InRange(v, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void NestedSequence_InALoopingSequence_ReplaysEachLoop()
+    {
+        var log = new List<string>();
+        float v = 0f;
+        var inner = Tween.Sequence();
+        inner.AppendCallback(() => log.Add("in"));
+        inner.Append(Tween.To(() => v, x => v = x, 1f, 0.2f).SetEase(Ease.Linear));
+        var outer = Tween.Sequence();
+        outer.AppendInterval(0.1f);
+        outer.Append(inner);
+        outer.AppendCallback(() => log.Add("out"));
+        outer.SetLoops(2);
+        outer.OnComplete(() => log.Add("done"));
+        Frames(28);   // a third of the way through the second loop's inner sequence
+        Assert.InRange(v, 0.2f, 0.5f);
+        Frames(20);
+        Assert.Equal(new[] { "in", "out", "in", "out", "done" }, log);
+        Assert.Equal(1f, v);
+    }
+
+    [Fact]
+    public void Callbacks_ThatKillOrCompleteTheirTween_EndItOnce()
+    {
+        bool seqCompleted = false;
+        var seq = Tween.Sequence();
+        seq.AppendInterval(0.1f);
+        seq.AppendCallback(() => seq.Kill());
+        seq.OnComplete(() => seqCompleted = true);
+
+        float v = 0f;
+        int completions = 0;
+        Tweener<float> tw = null!;
+        tw = Tween.To(() => v, x => v = x, 1f, 1f);
+        tw.OnUpdate(() => { if (v > 0.1f) tw.Complete(); }).OnComplete(() => completions++);
+
+        Frames(30);
+        Assert.False(seqCompleted);
+        Assert.False(seq.IsActive);
+        Assert.Equal(1f, v);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void TweenPass_CallbacksThatKillAllOrAdoptRunningTweens_KeepItRunning()
+    {
+        float a = 0f, b = 0f, c = 0f, d = 0f;
+        var running = Tween.To(() => c, x => c = x, 1f, 1f).SetEase(Ease.Linear);
+        Tween.To(() => a, x => a = x, 1f, 0.1f).OnComplete(() => Tween.Sequence().AppendInterval(0.5f).Append(running));
+        Tween.To(() => d, x => d = x, 1f, 1f).SetEase(Ease.Linear);
+        Frames(12);
+        Assert.Equal(0.2f, d, 2);     // not skipped while the list changed under the pass
+        float held = c;
+        Frames(18);
+        Assert.Equal(held, c);        // now driven by the sequence, which is still in its interval
+        Frames(30);
+        Assert.InRange(c, 0.3f, 0.6f);
+
+        Tween.To(() => b, x => b = x, 1f, 0.1f).OnComplete(Tween.KillAll);
+        Tween.To(() => b, x => b = x, 1f, 1f);
+        Frames(10);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Fact]
     public void Delay_Loops_AndYoyo_ShapeTheTimeline()
     {
         float v = 0f;
@@ -107,6 +185,17 @@ public sealed class TweenTests : EngineTest
         s.TweenLocalAngles(new Vector3(0, 360, 0), 1f).SetEase(Ease.Linear);
         Frames(30);
         Assert.Equal(180f, s.localEulerAngles.Y, 0);
+    }
+
+    [Fact]
+    public void FullAngleTweensInASequence_EachStartFromWhereThePreviousEnded()
+    {
+        var t = new GameObject("r").transform;
+        var seq = Tween.Sequence();
+        seq.Append(t.TweenLocalAngles(new Vector3(0, 90, 0), 0.5f).SetEase(Ease.Linear));
+        seq.Append(t.TweenLocalAngles(new Vector3(0, 180, 0), 0.5f).SetEase(Ease.Linear));
+        Frames(45);
+        Assert.Equal(135f, t.localEulerAngles.Y, 0);
     }
 
     [Fact]
