@@ -100,6 +100,7 @@ public sealed class Sequence : TweenBase
                 continue;
             }
             var tw = e.Tween!;
+            if (tw.Target is EngineObject target && !EngineObject.IsAlive(target)) tw.Kill();
             if (!tw.IsActive || tw.IsComplete || t < e.Start) continue;
             tw.Goto(t - e.Start);
         }

@@ -250,3 +250,23 @@ public sealed class RngTests : EngineTest
         Assert.Equal(4, Rng.Range(4, 4));
     }
 }
+
+public sealed class NestedTweenTargetTests : EngineTest
+{
+    [Fact]
+    public void TweenInsideSequence_StopsWhenItsTargetIsDestroyed_WhileTheSequenceGoesOn()
+    {
+        var go = new GameObject("moved");
+        bool childKilled = false, sequenceDone = false;
+        var seq = Tween.Sequence();
+        seq.Append(go.transform.TweenLocalMove(new System.Numerics.Vector3(10, 0, 0), 1f).OnKill(() => childKilled = true));
+        seq.AppendInterval(0.5f);
+        seq.OnComplete(() => sequenceDone = true);
+        Frames(10);
+        EngineObject.Destroy(go);
+        Frames(2);
+        Assert.True(childKilled);
+        Frames(100);
+        Assert.True(sequenceDone);
+    }
+}
