@@ -9,7 +9,7 @@ internal static class World
 {
     private static readonly List<Scene> sScenes = new();
     private static readonly List<Behaviour?> sBehaviours = new();
-    private static readonly List<(EngineObject obj, float due)> sDelayedDestroys = new();
+    private static readonly List<(EngineObject obj, double due)> sDelayedDestroys = new();
     private static readonly List<EngineObject> sDestroyQueue = new();
     private static int sBatchDepth;
     private static int sNextSceneHandle = 1;
@@ -245,7 +245,7 @@ internal static class World
 
     public static void QueueDestroy(EngineObject obj, float delay)
     {
-        if (delay > 0f) { sDelayedDestroys.Add((obj, Time.time + delay)); return; }
+        if (delay > 0f) { sDelayedDestroys.Add((obj, Time.timeAsDouble + delay)); return; }
         if (obj.DestroyPending) return;
         obj.DestroyPending = true;
         sDestroyQueue.Add(obj);
@@ -256,7 +256,7 @@ internal static class World
         for (int i = sDelayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, due) = sDelayedDestroys[i];
-            if (Time.time + 1e-6f < due) continue;
+            if (!Time.Reached(due)) continue;
             sDelayedDestroys.RemoveAt(i);
             QueueDestroy(obj, 0f);
         }

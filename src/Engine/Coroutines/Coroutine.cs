@@ -9,7 +9,7 @@ public sealed class Coroutine
     internal readonly Behaviour mOwner;
     internal readonly IEnumerator mRoot;
     internal object? mWait;
-    internal float mResumeAt;
+    internal double mResumeAt;
     internal int mYieldFrame = -1;  // frame of a yield made outside a fixed step; the update pass of that frame skips it
 
     internal Coroutine(Behaviour owner, IEnumerator routine)

@@ -101,8 +101,8 @@ internal static class Coroutines
     private static bool Ready(Coroutine co) => co.mWait switch
     {
         null => true,
-        WaitForSeconds => Time.time >= co.mResumeAt,
-        WaitForSecondsRealtime => Time.unscaledTime >= co.mResumeAt,
+        WaitForSeconds => Time.Reached(co.mResumeAt),
+        WaitForSecondsRealtime => Time.ReachedUnscaled(co.mResumeAt),
         CustomYieldInstruction c => !c.keepWaiting,
         Coroutine other => other.isDone,
         _ => true,
@@ -136,10 +136,10 @@ internal static class Coroutines
                     co.mStack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    co.mResumeAt = Time.time + w.seconds;
+                    co.mResumeAt = Time.timeAsDouble + w.seconds;
                     break;
                 case WaitForSecondsRealtime w:
-                    co.mResumeAt = Time.unscaledTime + w.seconds;
+                    co.mResumeAt = Time.unscaledTimeAsDouble + w.seconds;
                     break;
             }
             co.mWait = top.Current;

@@ -10,7 +10,7 @@ internal static class Invokes
     {
         public required Behaviour Owner;
         public required string Method;
-        public float Due;
+        public double Due;
         public float Rate;
         public bool Cancelled;
     }
@@ -27,7 +27,7 @@ internal static class Invokes
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        sPending.Add(new Pending { Owner = owner, Method = method, Due = Time.time + MathF.Max(0f, delay), Rate = rate });
+        sPending.Add(new Pending { Owner = owner, Method = method, Due = Time.timeAsDouble + MathF.Max(0f, delay), Rate = rate });
     }
 
     public static void Cancel(Behaviour owner, string? method)
@@ -50,13 +50,12 @@ internal static class Invokes
     public static void Run()
     {
         if (sPending.Count == 0) return;
-        float now = Time.time + 1e-6f;
         var batch = sPending.ToArray();
         while (true)
         {
             Pending? next = null;
             foreach (var p in batch)
-                if (!p.Cancelled && p.Due <= now && (next is null || p.Due < next.Due)) next = p;
+                if (!p.Cancelled && Time.Reached(p.Due) && (next is null || p.Due < next.Due)) next = p;
             if (next is null) break;
             if (!EngineObject.IsAlive(next.Owner)) { next.Cancelled = true; continue; }
             if (next.Rate > 0f) next.Due += next.Rate;

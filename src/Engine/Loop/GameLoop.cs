@@ -50,13 +50,13 @@ public static class GameLoop
         Time.unscaledDeltaTime = real;
         Time.frameDeltaTime = scaled;
         Time.realtimeSinceStartup += realDeltaTime;
-        Time.unscaledTime += real;
+        Time.unscaledTimeAsDouble += real;
 
         Input?.Invoke();
 
         RunFixedSteps(scaled);
 
-        Time.time += scaled;
+        Time.timeAsDouble += scaled;
         World.ForEachActive("Update", b => b.Update());
         Coroutines.RunUpdatePass();
         Invokes.Run();

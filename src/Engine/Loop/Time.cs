@@ -9,8 +9,11 @@ public static class Time
     private static float sTimeScale = 1f;
     private static float sFixedDeltaTime = 0.02f;
 
-    public static float time { get; internal set; }
-    public static float unscaledTime { get; internal set; }
+    /// <summary>Scaled time kept in double precision, so long runs and many small frames add up without drift.</summary>
+    public static double timeAsDouble { get; internal set; }
+    public static double unscaledTimeAsDouble { get; internal set; }
+    public static float time => (float)timeAsDouble;
+    public static float unscaledTime => (float)unscaledTimeAsDouble;
     public static float realtimeSinceStartup { get; internal set; }
     public static float fixedTime { get; internal set; }
     public static float fixedUnscaledTime { get; internal set; }
@@ -40,9 +43,19 @@ public static class Time
     /// <summary>Longest frame the loop accepts; longer host frames are clamped so a stall does not explode physics.</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
+    // Frame times are floats (1/100 s is 0.0099999998), so a wait of exactly n frames must not miss by round-off.
+    private const double DueTolerance = 1e-5;
+
+    /// <summary>Whether scaled time has reached <paramref name="due"/> (within round-off).</summary>
+    internal static bool Reached(double due) => timeAsDouble + DueTolerance >= due;
+
+    /// <summary>Whether unscaled time has reached <paramref name="due"/> (within round-off).</summary>
+    internal static bool ReachedUnscaled(double due) => unscaledTimeAsDouble + DueTolerance >= due;
+
     internal static void Reset()
     {
-        time = unscaledTime = realtimeSinceStartup = fixedTime = fixedUnscaledTime = 0f;
+        timeAsDouble = unscaledTimeAsDouble = 0.0;
+        realtimeSinceStartup = fixedTime = fixedUnscaledTime = 0f;
         frameCount = 0;
         frameDeltaTime = unscaledDeltaTime = 0f;
         inFixedTimeStep = false;

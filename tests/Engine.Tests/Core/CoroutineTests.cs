@@ -153,3 +153,37 @@ public sealed class CoroutineTests : EngineTest
         Assert.True(w.Done);
     }
 }
+
+public sealed class WaitRoundOffTests : EngineTest
+{
+    private sealed class Timer : Behaviour
+    {
+        public int ResumedAtFrame = -1;
+        public System.Collections.IEnumerator Wait(float s)
+        {
+            int start = Time.frameCount;
+            yield return new WaitForSeconds(s);
+            ResumedAtFrame = Time.frameCount - start;
+        }
+        private void Fire() => ResumedAtFrame = Time.frameCount;
+    }
+
+    [Theory]
+    [InlineData(0.01f, 0.5f, 50)]
+    [InlineData(1f / 60f, 1f, 60)]
+    [InlineData(0.001f, 0.25f, 250)]
+    public void WaitsOfWholeFrames_ResumeOnTheFrameTheyFallDue(float dt, float seconds, int frames)
+    {
+        var t = new GameObject("t").AddComponent<Timer>();
+        Frames(1, dt);
+        t.StartCoroutine(t.Wait(seconds));
+        Frames(frames + 5, dt);
+        Assert.Equal(frames, t.ResumedAtFrame);
+
+        var i = new GameObject("i").AddComponent<Timer>();
+        int invokedFrom = Time.frameCount;
+        i.Invoke("Fire", seconds);
+        Frames(frames + 5, dt);
+        Assert.Equal(frames, i.ResumedAtFrame - invokedFrom);
+    }
+}
