@@ -32,8 +32,10 @@ public sealed class AudioSource : Behaviour
         {
             if (mMain is not null && AudioSystem.Voices.Contains(mMain))
             {
-                AudioSystem.Stop(mMain);
-                mMain = AudioSystem.Start(this, mMain.Clip, 1f, false, 0, value);
+                // A seek restarts the voice at the new point; a paused or still-waiting clip stays so.
+                var old = mMain;
+                AudioSystem.Stop(old);
+                mMain = AudioSystem.Start(this, old.Clip, 1f, false, old.Started ? 0f : old.Delay, value, old.Paused);
             }
         }
     }

@@ -23,9 +23,9 @@ public static class AudioSystem
 
     internal static IReadOnlyList<AudioVoice> Voices => sVoices;
 
-    internal static AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, float delay, float startTime)
+    internal static AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, float delay, float startTime, bool paused = false)
     {
-        var v = new AudioVoice(source, clip, volumeScale, oneShot) { Delay = Math.Max(0, delay), Time = Math.Clamp(startTime, 0, clip.length), StartFrame = Time.frameCount };
+        var v = new AudioVoice(source, clip, volumeScale, oneShot) { Delay = Math.Max(0, delay), Time = Math.Clamp(startTime, 0, clip.length), StartFrame = Time.frameCount, Paused = paused };
         sVoices.Add(v);
         if (v.Delay <= 0) Begin(v);
         return v;

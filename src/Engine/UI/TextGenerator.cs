@@ -98,12 +98,13 @@ public static partial class TextGenerator
         {
             var line = new StringBuilder();
             float lineW = 0;
+            int paragraphStart = result.Count;
             foreach (var (token, tokenW) in Tokens(paragraph, s.Font, size, m))
             {
                 bool isSpace = token == " ";
                 if (!wrap || lineW + tokenW <= width + 1e-3f || (line.Length == 0 && !isSpace && tokenW <= width))
                 {
-                    if (line.Length == 0 && isSpace && result.Count > 0 && wrap) continue; // no leading space after a break
+                    if (line.Length == 0 && isSpace && result.Count > paragraphStart && wrap) continue; // no leading space after a wrap; an authored indent stays
                     line.Append(token);
                     lineW += tokenW;
                     continue;

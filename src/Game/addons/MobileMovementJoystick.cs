@@ -45,6 +45,17 @@ public sealed class MobileMovementJoystick : Behaviour, IPointerDownHandler, IPo
     {
         ArgumentNullException.ThrowIfNull(eventData);
         if (!isDragging || eventData.pointerId != touchId) return;
+        Release();
+    }
+
+    // A stick hidden mid-drag never hears its pointer-up: let go now, or the axes stay held with no finger on it.
+    protected override void OnDisable()
+    {
+        if (isDragging) Release();
+    }
+
+    private void Release()
+    {
         isDragging = false;
         touchId = -1;
         if (movementController is not null) PlaceKnob(defaultControllerPosition);

@@ -152,6 +152,28 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
+    public void Seek_OfPausedOrWaitingClip_MovesTimeWithoutStartingIt()
+    {
+        var paused = Source(Clip("paused", 2f));
+        paused.Play();
+        Frames(5);
+        paused.Pause();
+        paused.time = 1f;
+        Frames(5);
+        Assert.False(paused.isPlaying);
+        Assert.Equal(1f, paused.time, 3);
+
+        var waiting = Source(Clip("waiting", 2f));
+        waiting.PlayDelayed(1f);
+        Frames(5);
+        waiting.time = 0.5f;
+        Frames(5);
+        Assert.Equal(0.5f, waiting.time, 3); // still in its delay
+        Frames(60);
+        Assert.True(waiting.time > 0.5f);
+    }
+
+    [Fact]
     public void Volume_MuteAndMaster_ReachTheBackend_DisablingStops()
     {
         var backend = new CountingBackend();

@@ -21,6 +21,9 @@ public sealed class TextLayoutTests : EngineTest
         var l = TextGenerator.Layout("one two three\nabcdefghijkl", Settings(), new Rect(0, 0, 95, 200), m);
         Assert.Equal(new[] { "one two", "three", "abcdefghi", "jkl" }, Lines(l));
         Assert.Equal(70f, l.Lines[0].Width);
+
+        var indented = TextGenerator.Layout("one two three\n  four", Settings(), new Rect(0, 0, 95, 200), m);
+        Assert.Equal(new[] { "one two", "three", "  four" }, Lines(indented));
     }
 
     [Fact]

@@ -76,6 +76,26 @@ public sealed class MobileMovementJoystickTests : GameTest
     }
 
     [Fact]
+    public void Hiding_TheStickMidDrag_ReleasesIt()
+    {
+        mInput.MoveTo(100, 100).Press();
+        mStick.OnPointerDown(Pointer(-1, 100, 100));
+        mInput.MoveTo(250, 100);
+        Frames(1);
+        Assert.Equal(1f, InputManager.simulateAxis["Horizontal"].value, 4);
+
+        mStick.gameObject.SetActive(false);
+        Assert.False(mStick.isDragging);
+        Assert.Equal(0f, InputManager.simulateAxis["Horizontal"].value);
+        Assert.Equal(new Vector3(200, 200, 5), mKnob.position);
+
+        mStick.gameObject.SetActive(true);
+        mInput.MoveTo(300, 100);
+        Frames(1);
+        Assert.Equal(0f, InputManager.simulateAxis["Horizontal"].value);
+    }
+
+    [Fact]
     public void SecondPointer_IsIgnored_WhileTheStickIsHeld()
     {
         mStick.OnPointerDown(Pointer(0, 100, 100));
