@@ -21,7 +21,8 @@ internal static partial class PhysicsWorld
     {
         foreach (var rb in sBodies)
             if (!rb.isKinematic && rb.transform.version != rb.mSyncedVersion) Teleport(rb);
-        foreach (var c in sStatics)
+        // A rescaled static collider is rebuilt, which re-lists it.
+        foreach (var c in sStatics.ToArray())
             if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
     }
 

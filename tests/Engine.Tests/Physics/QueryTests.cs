@@ -135,5 +135,13 @@ public class QueryTests : PhysicsTest
         Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 8, 0), Vector3.UnitZ, out hit, 20f));
         Assert.Same(crate.transform, hit.transform);
         Assert.False(Slowfire.Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 20f));
+
+        // A dropped gun's 1.2 scale, or a wall resized: the next cast sees the new size.
+        wall.transform.localScale = new Vector3(1, 1, 3);
+        crate.transform.localScale = new Vector3(1, 1, 3);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(8.5f, hit.distance, 3);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 8, 0), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(8.5f, hit.distance, 3);
     }
 }
