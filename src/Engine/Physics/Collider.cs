@@ -20,6 +20,7 @@ public abstract class Collider : Component
     [NotCloned] internal JBody? mStaticBody;
     [NotCloned] internal Rigidbody? mHost;
     [NotCloned] internal Vector3 mBuiltScale;
+    [NotCloned] internal int mBuiltLayer;
     [NotCloned] internal int mSyncedVersion = -1;
 
     public bool enabled
@@ -85,6 +86,7 @@ public abstract class Collider : Component
         var t = transform;
         var scale = Abs(t.lossyScale);
         mBuiltScale = t.lossyScale;
+        mBuiltLayer = gameObject.layer;
         var shape = CreateShape(scale, out var shapeRot);
         var worldCenter = t.TransformPoint(mCenter);
         var inv = Quaternion.Inverse(bodyRot);

@@ -108,7 +108,9 @@ public static class Physics
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         hitInfo = default;
-        if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), "radius must be positive");
+        if (!(radius >= 0f)) throw new ArgumentOutOfRangeException(nameof(radius), "radius must not be negative");
+        // A sphere of no size sweeps the same path as a ray.
+        if (radius == 0f) return Raycast(origin, direction, out hitInfo, maxDistance, layerMask);
         if (!TryDirection(direction, maxDistance, out var dir)) return false;
         PhysicsWorld.SyncMoved();
         int mask = Resolve(layerMask);

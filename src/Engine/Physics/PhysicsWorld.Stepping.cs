@@ -10,6 +10,7 @@ internal static partial class PhysicsWorld
     public static void Step(float dt)
     {
         BuildPendingJoints();
+        RebuildRelayered();
         PushTransforms(dt);
         sWorld.Step(dt, false);
         PullTransforms();
@@ -21,7 +22,8 @@ internal static partial class PhysicsWorld
     {
         foreach (var rb in sBodies)
             if (!rb.isKinematic && rb.transform.version != rb.mSyncedVersion) Teleport(rb);
-        foreach (var c in sStatics)
+        // A rescaled static collider is rebuilt, which re-lists it.
+        foreach (var c in sStatics.ToArray())
             if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
     }
 
@@ -32,6 +34,20 @@ internal static partial class PhysicsWorld
         c.mStaticBody!.Position = t.position;
         c.mStaticBody.Orientation = Quaternion.Normalize(t.rotation);
         c.mSyncedVersion = t.version;
+    }
+
+    /// <summary>
+    /// Jitter consults the layer filter only when a pair first meets; a collider whose object changed layer is
+    /// rebuilt so pairs already touching are judged again by the new layer.
+    /// </summary>
+    private static void RebuildRelayered()
+    {
+        // Rebuilding moves the collider to the end of its list; walking backwards visits each one once.
+        foreach (var rb in sBodies)
+            for (int i = rb.mColliders.Count - 1; i >= 0; i--)
+                if (rb.mColliders[i].gameObject.layer != rb.mColliders[i].mBuiltLayer) AttachCollider(rb.mColliders[i], rb);
+        for (int i = sStatics.Count - 1; i >= 0; i--)
+            if (sStatics[i].gameObject.layer != sStatics[i].mBuiltLayer) AttachCollider(sStatics[i], null);
     }
 
     /// <summary>Before a step: transforms moved by game code move their bodies; kinematic bodies get the velocity that reaches their transform.</summary>

@@ -126,7 +126,8 @@ internal static partial class PhysicsWorld
         if (b.MotionType == type) return;
         b.MotionType = type;
         if (type == MotionType.Dynamic) UpdateMass(rb);
-        else b.Velocity = b.AngularVelocity = JVector.Zero;
+        // The velocity that carried a kinematic body after its transform is no motion of its own: a let-go body starts at rest.
+        b.Velocity = b.AngularVelocity = JVector.Zero;
         // A body that was following its transform starts from the transform's pose and scale.
         Teleport(rb);
     }

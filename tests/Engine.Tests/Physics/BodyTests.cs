@@ -209,14 +209,22 @@ public class BodyTests : PhysicsTest
         }
         Assert.True(holder.transform.position.X > 1.5f);
         AssertNear(holder.transform.position + new Vector3(0, 1.0f, 0.5f), rb.position, 0.1f);
+        // The holder turns round at once (it faces a new target) just before it lets go.
+        holder.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        GameLoop.Step(Step);
 
-        // Dropped: collider on, into the level at 1.2 scale, dynamic.
+        // Dropped: collider on, into the level at 1.2 scale, dynamic; it falls from rest, not flung by the carrying.
         box.enabled = true;
         gun.transform.SetParent(null);
         gun.transform.localScale = new Vector3(1.2f);
+        var dropped = gun.transform.position;
         rb.isKinematic = false;
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal(Vector3.Zero, rb.angularVelocity);
+        holder.transform.position += new Vector3(0, 0, 3);
         Simulate(2f);
         Assert.InRange(gun.transform.position.Y, 0.1f, 0.14f);
+        Assert.True(Vector3.Distance(dropped with { Y = 0 }, gun.transform.position with { Y = 0 }) < 0.3f, $"dropped at {dropped}, lies at {gun.transform.position}");
         Assert.True(Slowfire.Engine.Physics.Raycast(gun.transform.position + new Vector3(0, 0, -1), Vector3.UnitZ, out var hit, 2f, LayerMask.GetMask("Gun")));
         Assert.Equal(0.64f, hit.distance, 1);
     }

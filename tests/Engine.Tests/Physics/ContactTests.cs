@@ -110,6 +110,28 @@ public class ContactTests : PhysicsTest
     }
 
     [Fact]
+    public void Layer_ChangedWhileTouching_TakesEffectAtTheNextStep()
+    {
+        Floor();
+        // A crate at rest (asleep) moved to a layer that touches nothing drops through the floor.
+        var crate = DynamicBox("Crate", new Vector3(-3, 0.5f, 0));
+        // A gun just dropped (layer Gun) lands inside a gun lying there (DropItem); a second later both are DropItem.
+        var lying = DynamicBox("Lying", new Vector3(3, 0.15f, 0), size: 0.3f);
+        lying.gameObject.layer = LayerMask.NameToLayer("DropItem");
+        var dropped = DynamicBox("Dropped", new Vector3(3, 0.25f, 0), size: 0.3f);
+        dropped.gameObject.layer = LayerMask.NameToLayer("Gun");
+        Simulate(3f);
+        Assert.True(crate.IsSleeping());
+        Assert.True(Vector3.Distance(lying.transform.position, dropped.transform.position) < 0.2f, "the two gun layers pass through each other");
+
+        crate.gameObject.layer = LayerMask.NameToLayer("Bullet");
+        dropped.gameObject.layer = LayerMask.NameToLayer("DropItem");
+        Simulate(1f);
+        Assert.True(crate.transform.position.Y < -1f, $"crate at {crate.transform.position}");
+        Assert.True(Vector3.Distance(lying.transform.position, dropped.transform.position) > 0.28f, "the guns no longer overlap");
+    }
+
+    [Fact]
     public void Settings_UnknownLayer_IsRejected()
     {
         Assert.Throws<FormatException>(() => PhysicsSettings.FromJson("""{ "collisions": { "Player": ["Nowhere"] } }"""));

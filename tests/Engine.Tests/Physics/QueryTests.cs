@@ -120,6 +120,19 @@ public class QueryTests : PhysicsTest
         Assert.False(P.Raycast(new Vector3(0, 1, -5), Vector3.Zero, 10f));
         Assert.False(P.SphereCast(new Vector3(0, 1, -5), 0.1f, Vector3.Zero, 10f));
     }
+
+    [Fact]
+    public void SphereCast_ZeroRadius_HitsLikeARay()
+    {
+        var wall = Wall("Wall", 5);
+        Assert.True(P.SphereCast(new Vector3(0.5f, 1, 0), 0f, Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(wall, hit.collider);
+        AssertNear(new Vector3(0.5f, 1, 4.5f), hit.point, 1e-3f);
+        AssertNear(-Vector3.UnitZ, hit.normal, 1e-3f);
+        Assert.Equal(4.5f, hit.distance, 3);
+        Assert.False(P.SphereCast(new Vector3(0.5f, 1, 0), 0f, Vector3.UnitZ, 4.4f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => P.SphereCast(Vector3.Zero, -0.1f, Vector3.UnitZ, 10f));
+    }
     [Fact]
     public void Raycast_AfterMovingObjectsByCode_SeesTheirNewPlace()
     {
@@ -135,5 +148,13 @@ public class QueryTests : PhysicsTest
         Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 8, 0), Vector3.UnitZ, out hit, 20f));
         Assert.Same(crate.transform, hit.transform);
         Assert.False(Slowfire.Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 20f));
+
+        // A dropped gun's 1.2 scale, or a wall resized: the next cast sees the new size.
+        wall.transform.localScale = new Vector3(1, 1, 3);
+        crate.transform.localScale = new Vector3(1, 1, 3);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(8.5f, hit.distance, 3);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 8, 0), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(8.5f, hit.distance, 3);
     }
 }
