@@ -48,7 +48,7 @@ public sealed class HostOptions
             string a = args[i];
             string? Value()
             {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                if (i + 1 < args.Count && args[i + 1].Length > 0 && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 o.Error = $"{a} needs a value";
                 return null;
             }

@@ -44,6 +44,8 @@ public sealed class HostOptionsTests
     [InlineData("--frames", "--headless")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--data-dir", "")]
     public void Parse_RefusesBadArguments_WithAReason(params string[] args)
     {
         var o = HostOptions.Parse(args);
