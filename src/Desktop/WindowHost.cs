@@ -103,6 +103,11 @@ internal static class WindowHost
             Raylib.EndDrawing();
             if (options.Frames is int n && frame >= n) break;
         }
+        if (options.ScreenshotFile is { } missed)
+        {
+            Log.Error($"Screenshot not written to {missed}: the run ended after {frame} frames, before frame {options.ScreenshotFrame}");
+            return 4;
+        }
         return 0;
     }
 

@@ -75,6 +75,16 @@ public sealed class WindowTests : IDisposable
         Assert.All(faces, p => { var c = shot.At((int)p.X, (int)p.Y); Assert.True(c.R > c.G + 30 && c.R > c.B + 30, $"the cube is not where the camera puts it ({c})"); });
     }
 
+    [WindowFact]
+    public void Screenshot_RunEndsBeforeItsFrame_FailsWithoutAFile()
+    {
+        var file = mDir.File("never.png");
+        var (code, output) = HostProcess.Run(true, "--screenshot", file, "--screenshot-frame", "20", "--frames", "3", "--data-dir", mDir.File("data"));
+        Assert.True(code != 0, output);
+        Assert.False(File.Exists(file));
+        Assert.Contains("never.png", output);
+    }
+
     /// <summary>An ALSA null device (set up through the child's HOME) lets the real sound path run: device, music stream, effects.</summary>
     [WindowFact]
     public void Showcase_WithNullSoundDevice_PlaysThroughTheDevice()
