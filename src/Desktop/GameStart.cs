@@ -8,6 +8,22 @@ namespace Slowfire.Desktop;
 /// </summary>
 internal static class GameStart
 {
+    /// <summary>Starts the engine services in the data folder; false (with an error line) when that folder cannot be used.</summary>
+    public static bool Initialize(HostOptions options)
+    {
+        try
+        {
+            EngineRuntime.Initialize(options.DataDir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the log lives in that folder, so this goes straight to the console
+            Console.Error.WriteLine($"Slowfire: the data folder cannot be used: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>False (with an error line) when the scene cannot be started.</summary>
     public static bool Begin(HostOptions options)
     {

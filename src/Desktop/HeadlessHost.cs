@@ -9,7 +9,7 @@ internal static class HeadlessHost
 
     public static int Run(HostOptions options)
     {
-        EngineRuntime.Initialize(options.DataDir);
+        if (!GameStart.Initialize(options)) return 3;
         try
         {
             if (!GameStart.Begin(options)) return 3;

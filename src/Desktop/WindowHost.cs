@@ -18,7 +18,7 @@ internal static class WindowHost
 
     public static int Run(HostOptions options)
     {
-        EngineRuntime.Initialize(options.DataDir);
+        if (!GameStart.Initialize(options)) return 3;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Application.productName);

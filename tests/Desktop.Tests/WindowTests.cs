@@ -29,6 +29,17 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("Nowhere", output);
     }
 
+    [Fact]
+    public void DataDir_ThatIsAFile_ExitsWithError()
+    {
+        var file = mDir.File("taken");
+        File.WriteAllText(file, "");
+        var (code, output) = HostProcess.Run(false, "--headless", "--frames", "1", "--data-dir", file);
+        Assert.True(code == 3, output);
+        Assert.Contains("taken", output);
+        Assert.DoesNotContain("Unhandled exception", output);
+    }
+
     [WindowFact]
     public void Showcase_Screenshot_ShowsShadedCube_AndDrawnText()
     {
