@@ -61,7 +61,7 @@ internal static class WindowHost
         int fps = 60;
         bool fixedFrames = options.ScreenshotFile is not null;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested)
+        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !(options.Frames is int n && frame >= n))
         {
             bool f = Raylib.IsWindowFocused();
             if (f != focused)
@@ -101,7 +101,6 @@ internal static class WindowHost
                 return ok ? 0 : 4;
             }
             Raylib.EndDrawing();
-            if (options.Frames is int n && frame >= n) break;
         }
         if (options.ScreenshotFile is { } missed)
         {

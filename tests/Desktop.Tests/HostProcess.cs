@@ -49,3 +49,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (HostProcess.WindowUnavailableReason is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A table of window runs; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (HostProcess.WindowUnavailableReason is { } reason) Skip = reason;
+    }
+}

@@ -86,11 +86,13 @@ public sealed class WindowTests : IDisposable
         Assert.All(faces, p => { var c = shot.At((int)p.X, (int)p.Y); Assert.True(c.R > c.G + 30 && c.R > c.B + 30, $"the cube is not where the camera puts it ({c})"); });
     }
 
-    [WindowFact]
-    public void Screenshot_RunEndsBeforeItsFrame_FailsWithoutAFile()
+    [WindowTheory]
+    [InlineData("20", "3")]
+    [InlineData("1", "0")] // no frames at all: not even the first is drawn
+    public void Screenshot_RunEndsBeforeItsFrame_FailsWithoutAFile(string screenshotFrame, string frames)
     {
         var file = mDir.File("never.png");
-        var (code, output) = HostProcess.Run(true, "--screenshot", file, "--screenshot-frame", "20", "--frames", "3", "--data-dir", mDir.File("data"));
+        var (code, output) = HostProcess.Run(true, "--screenshot", file, "--screenshot-frame", screenshotFrame, "--frames", frames, "--data-dir", mDir.File("data"));
         Assert.True(code != 0, output);
         Assert.False(File.Exists(file));
         Assert.Contains("never.png", output);
