@@ -25,7 +25,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     private readonly List<ClipData> mClips = new();
-    private readonly HashSet<AudioVoice> mStreaming = new();
+    /// <summary>Voices holding a sound, alias or stream, so that closing frees every one of them.</summary>
+    private readonly HashSet<AudioVoice> mPlaying = new();
 
     public string Name => "raylib";
 
@@ -61,7 +62,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Refresh(voice);
             Raylib.PlayMusicStream(music);
             if (voice.Time > 0) Raylib.SeekMusicStream(music, voice.Time);
-            mStreaming.Add(voice);
+            mPlaying.Add(voice);
             return;
         }
         var d = Data(voice.Clip);
@@ -71,6 +72,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!d.BaseInUse) { s = d.Sound; d.BaseInUse = true; alias = false; }
         else { s = d.FreeAliases.Count > 0 ? d.FreeAliases.Pop() : Raylib.LoadSoundAlias(d.Sound); alias = true; }
         voice.HostData = new VoiceData { Sound = s, IsAlias = alias };
+        mPlaying.Add(voice);
         Refresh(voice);
         Raylib.PlaySound(s);
     }
@@ -79,11 +81,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (voice.HostData is not VoiceData v) return;
         voice.HostData = null;
+        mPlaying.Remove(voice);
         if (v.Music is { } m)
         {
             Raylib.StopMusicStream(m);
             Raylib.UnloadMusicStream(m);
-            mStreaming.Remove(voice);
             return;
         }
         Raylib.StopSound(v.Sound);
@@ -118,13 +120,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
-        foreach (var voice in mStreaming)
+        foreach (var voice in mPlaying)
             if (voice.HostData is VoiceData { Music: { } m }) Raylib.UpdateMusicStream(m);
     }
 
     public void Dispose()
     {
-        foreach (var v in mStreaming.ToArray()) Stop(v);
+        // aliases share their sound's samples: every voice stops before any sound is unloaded
+        foreach (var v in mPlaying.ToArray()) Stop(v);
         foreach (var d in mClips)
         {
             while (d.FreeAliases.Count > 0) Raylib.UnloadSoundAlias(d.FreeAliases.Pop());
