@@ -58,3 +58,12 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         if (HostProcess.WindowUnavailableReason is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A test that opens a hidden window in the test process itself, so it needs DISPLAY (run the tests under xvfb-run).</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!HostProcess.HasDisplay) Skip = "no DISPLAY: in-process window tests need a screen (run the tests under xvfb-run)";
+    }
+}

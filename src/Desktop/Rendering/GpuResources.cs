@@ -129,6 +129,8 @@ internal sealed unsafe class GpuResources : IDisposable
         if (tex.HostData is GpuTexture stale && tex.Pixels is { } fresh)
         {
             fixed (byte* p = Flip(fresh, tex.width, tex.height)) Raylib.UpdateTexture(stale.Texture, p);
+            // the update fills the full size only; the smaller sizes are made again from it
+            if (stale.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref stale.Texture);
             stale.Version = tex.imageVersion;
             return stale.Texture;
         }
