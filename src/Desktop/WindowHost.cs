@@ -126,10 +126,18 @@ internal static class WindowHost
 
     private static bool SaveScreenshot(string file)
     {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir is not null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {file}: {e.Message}");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (dir is not null) Directory.CreateDirectory(dir);
         bool ok = Raylib.ExportImage(img, file);
         Raylib.UnloadImage(img);
         if (ok) Log.Info($"Screenshot written to {file}");

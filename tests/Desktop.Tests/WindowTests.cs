@@ -98,6 +98,17 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("never.png", output);
     }
 
+    [WindowFact]
+    public void Screenshot_IntoAFolderThatCannotBeMade_FailsWithAnErrorLine()
+    {
+        var blocker = mDir.File("blocker");
+        File.WriteAllText(blocker, "");
+        var (code, output) = HostProcess.Run(true, "--screenshot", Path.Combine(blocker, "shot.png"), "--screenshot-frame", "1", "--data-dir", mDir.File("data"));
+        Assert.True(code == 4, output);
+        Assert.DoesNotContain("Unhandled exception", output);
+        Assert.Contains("shot.png", output);
+    }
+
     /// <summary>An ALSA null device (set up through the child's HOME) lets the real sound path run: device, music stream, effects.</summary>
     [WindowFact]
     public void Showcase_WithNullSoundDevice_PlaysThroughTheDevice()
