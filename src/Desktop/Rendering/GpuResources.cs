@@ -20,7 +20,19 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly List<GpuTexture> mTextures = new();
     private readonly List<GpuTarget> mTargets = new();
 
-    public GpuResources() => ERenderTexture.Released += ReleaseTarget;
+    public GpuResources()
+    {
+        ERenderTexture.Released += ReleaseTarget;
+        EMesh.Destroyed += ReleaseMesh;
+    }
+
+    private void ReleaseMesh(EMesh mesh)
+    {
+        if (mesh.HostData is not GpuMesh g) return;
+        Raylib.UnloadMesh(g.Mesh);
+        mMeshes.Remove(g);
+        mesh.HostData = null;
+    }
 
     /// <summary>The uploaded mesh, or null for an empty one.</summary>
     public Raylib_cs.Mesh? Mesh(EMesh mesh)
@@ -191,6 +203,7 @@ internal sealed unsafe class GpuResources : IDisposable
     public void Dispose()
     {
         ERenderTexture.Released -= ReleaseTarget;
+        EMesh.Destroyed -= ReleaseMesh;
         foreach (var m in mMeshes) Raylib.UnloadMesh(m.Mesh);
         foreach (var t in mTextures) Raylib.UnloadTexture(t.Texture);
         foreach (var t in mTargets) Raylib.UnloadRenderTexture(t.Target);

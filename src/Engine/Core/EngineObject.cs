@@ -32,6 +32,9 @@ public abstract class EngineObject
 
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
+    /// <summary>Called once when an asset (mesh, texture …) is destroyed, so its owner can free what it holds.</summary>
+    internal virtual void OnAssetDestroyed() { }
+
     public int GetInstanceID() => InstanceId;
 
     public override string ToString() => $"{name} ({GetType().Name})";

@@ -274,7 +274,10 @@ internal static class World
         {
             case GameObject go: DestroyGameObject(go); break;
             case Component c: DestroyComponent(c); break;
-            default: obj.IsDestroyed = true; break;
+            default:
+                obj.IsDestroyed = true;
+                obj.OnAssetDestroyed();
+                break;
         }
     }
 

@@ -16,6 +16,11 @@ public sealed class Mesh : EngineObject
 
     public Mesh() => name = "Mesh";
 
+    /// <summary>Raised when a mesh is destroyed, so the host can free its GPU copy.</summary>
+    internal static event Action<Mesh>? Destroyed;
+
+    internal override void OnAssetDestroyed() => Destroyed?.Invoke(this);
+
     /// <summary>Bumped on every change so the host knows to upload again.</summary>
     public int version { get; private set; }
 

@@ -28,6 +28,8 @@ public sealed class RenderTexture : Texture
     /// <summary>Frees the GPU target; it is made again if the texture is drawn into later.</summary>
     public void Release() => Released?.Invoke(this);
 
+    internal override void OnAssetDestroyed() => Release();
+
     /// <summary>The host frees GPU targets here.</summary>
     internal static event Action<RenderTexture>? Released;
 

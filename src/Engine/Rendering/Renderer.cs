@@ -55,6 +55,7 @@ public abstract class Renderer : Component
 
     internal override void OnRemoved()
     {
+        base.OnRemoved();
         mActive = false;
         sActive.Remove(this);
     }

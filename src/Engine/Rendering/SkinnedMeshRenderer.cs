@@ -16,6 +16,14 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     [NotCloned] private Mesh? mBaked;
 
+    /// <summary>The baked mesh belongs to this renderer and goes with it.</summary>
+    internal override void OnRemoved()
+    {
+        base.OnRemoved();
+        if (mBaked is not null) EngineObject.DestroyImmediate(mBaked);
+        mBaked = null;
+    }
+
     public override Bounds bounds
     {
         get
