@@ -43,42 +43,40 @@ public sealed class Sound2D : Behaviour
 
     public static bool IsSoundEffectMute
     {
-        get
-        {
-            if (sFirstReadSoundEffectMute)
-            {
-                sIsSoundEffectMute = Prefs.GetInt(SoundEffectMuteKey, 0) == 1;
-                sFirstReadSoundEffectMute = false;
-            }
-            return sIsSoundEffectMute;
-        }
+        get => ReadSwitch(SoundEffectMuteKey, ref sFirstReadSoundEffectMute, ref sIsSoundEffectMute);
         set
         {
-            Prefs.SetInt(SoundEffectMuteKey, value ? 1 : 0);
-            sIsSoundEffectMute = value;
-            sFirstReadSoundEffectMute = false;
+            WriteSwitch(SoundEffectMuteKey, value, ref sFirstReadSoundEffectMute, ref sIsSoundEffectMute);
             foreach (var source in sAudioEffectSourceBuffer) source.mute = value;
         }
     }
 
     public static bool IsBackgroundMute
     {
-        get
-        {
-            if (sFirstReadBackgroundMute)
-            {
-                sIsBackgroundMute = Prefs.GetInt(BackgroundMuteKey, 0) == 1;
-                sFirstReadBackgroundMute = false;
-            }
-            return sIsBackgroundMute;
-        }
+        get => ReadSwitch(BackgroundMuteKey, ref sFirstReadBackgroundMute, ref sIsBackgroundMute);
         set
         {
-            Prefs.SetInt(BackgroundMuteKey, value ? 1 : 0);
-            sIsBackgroundMute = value;
-            sFirstReadBackgroundMute = false;
+            WriteSwitch(BackgroundMuteKey, value, ref sFirstReadBackgroundMute, ref sIsBackgroundMute);
             if (IsAlive(sAudioBackgroundSource)) sAudioBackgroundSource!.mute = value;
         }
+    }
+
+    /// <summary>A stored on/off switch, read from the prefs once and cached (1 = on).</summary>
+    private static bool ReadSwitch(string key, ref bool firstRead, ref bool value)
+    {
+        if (firstRead)
+        {
+            value = Prefs.GetInt(key, 0) == 1;
+            firstRead = false;
+        }
+        return value;
+    }
+
+    private static void WriteSwitch(string key, bool on, ref bool firstRead, ref bool value)
+    {
+        Prefs.SetInt(key, on ? 1 : 0);
+        value = on;
+        firstRead = false;
     }
 
     /// <summary>
