@@ -1,0 +1,8 @@
+using Slowfire.Engine;
+using Slowfire.Platform;
+
+namespace Slowfire.App;
+
+public class GameApplication : KdApplicationImp
+{
+}

@@ -1,0 +1,7 @@
+using Slowfire.Engine;
+
+namespace Slowfire.App;
+
+public partial class GameManager
+{
+}

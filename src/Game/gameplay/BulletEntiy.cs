@@ -1,0 +1,7 @@
+using Slowfire.Engine;
+
+namespace Slowfire.Gameplay;
+
+public class BulletEntiy : Behaviour
+{
+}

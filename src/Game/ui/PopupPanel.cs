@@ -1,0 +1,7 @@
+using Slowfire.Engine;
+
+namespace Slowfire.UI;
+
+public class PopupPanel : Behaviour
+{
+}
