@@ -1,7 +1,106 @@
+using System.Globalization;
+using System.Numerics;
+using Slowfire.App;
+using Slowfire.Config;
 using Slowfire.Engine;
 
 namespace Slowfire.UI;
 
+/// <summary>
+/// The level-complete screen: the coin reward behind turning light rays, the OK button (100 coins, then maybe an
+/// interstitial), the video button (300 coins for a rewarded advertisement) and a back button (home, nothing paid).
+/// </summary>
 public class FinishLayer : PopupPanel
 {
+    public const string TemplatePath = "UI/Prefabs/GameScene/FinishLayer";
+    private const float LightTurnSeconds = 6f;
+
+    private sealed class Statics { public FinishLayer? sInstance; }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    public static FinishLayer? sInstance => IsAlive(S.sInstance) ? S.sInstance : null;
+
+    public Transform? mParent;
+    public Action? BackCallback;
+    public Action? NextCallback;
+    public int mGotCoin;
+    public int mGotTimes;
+
+    private NodeCache? mNodes;
+    private NodeCache Nodes => mNodes ??= new NodeCache(this, "FinishLayer");
+
+    public GameObject? ccFinishLayer => Nodes.Object("FinishLayer");
+    public Image? ccFinishLayer_Image => Nodes.Get<Image>("FinishLayer");
+    public CanvasGroup? ccFinishLayer_CanvasGroup => Nodes.Get<CanvasGroup>("FinishLayer");
+    public CustomButton? ccBackBtn_CustomButton => Nodes.Get<CustomButton>("BackBtn");
+    public Text? ccIntroLabel1_Text => Nodes.Get<Text>("IntroLabel1");
+    public Text? ccIntroLabel2_Text => Nodes.Get<Text>("IntroLabel2");
+    public Transform? ccLightTransform => Nodes.Transform("Light");
+    public Image? ccCoinBg_Image => Nodes.Get<Image>("CoinBg");
+    public Text? ccGotCoinLabel_Text => Nodes.Get<Text>("GotCoinLabel");
+    public CustomButton? ccAdsBtn_CustomButton => Nodes.Get<CustomButton>("AdsBtn");
+    public Image? ccImage_Image => Nodes.Get<Image>("Image");
+    public Text? ccAdsTimesLabel_Text => Nodes.Get<Text>("AdsTimesLabel");
+    public Text? ccAdsBtnLabel_Text => Nodes.Get<Text>("AdsBtnLabel");
+    public Text? ccOKBtn_Text => Nodes.Get<Text>("OKBtn");
+    public CustomButton? ccOKBtn_CustomButton => Nodes.Get<CustomButton>("OKBtn");
+
+    public static FinishLayer Create(Transform parent, Action backCb, Action nextCb)
+    {
+        if (sInstance is { } live) return live;
+        var layer = Instantiate<FinishLayer>(TemplatePath, parent);
+        S.sInstance = layer;
+        layer.BackCallback = backCb;
+        layer.NextCallback = nextCb;
+        layer.mParent = parent;
+        layer.UpdatePanel();
+        return layer;
+    }
+
+    protected override void Awake()
+    {
+        LocalizedText.Apply(gameObject);
+        ccBackBtn_CustomButton?.onClick.AddListener(OnBack);
+        ccAdsBtn_CustomButton?.onClick.AddListener(OnAds);
+        ccOKBtn_CustomButton?.onClick.AddListener(OnOK);
+    }
+
+    public void UpdatePanel()
+    {
+        mGotCoin = 100;
+        mGotTimes = 3;
+        if (ccLightTransform is { } light)
+            light.TweenLocalAngles(new Vector3(0, 0, -720f), LightTurnSeconds).SetEase(Ease.Linear).SetUpdate(true).SetLoops(-1);
+        SetText(ccIntroLabel1_Text, "@2009");
+        SetText(ccIntroLabel2_Text, "@2010");
+        SetText(ccGotCoinLabel_Text, "@2011", mGotCoin);
+        SetText(ccAdsTimesLabel_Text, "@2012", mGotTimes);
+        if (ccAdsBtnLabel_Text is { } adsLabel) adsLabel.text = (mGotCoin * mGotTimes).ToString(CultureInfo.InvariantCulture);
+        SetText(ccOKBtn_Text, "@2013");
+    }
+
+    private void SetBtnEnabled(bool enable)
+    {
+        ccOKBtn_CustomButton?.setEnable(enable);
+        ccAdsBtn_CustomButton?.setEnable(enable);
+        ccBackBtn_CustomButton?.setEnable(enable);
+    }
+
+    private void OnOK()
+    {
+        SetBtnEnabled(false);
+        NextCallback?.Invoke();
+        Hide();
+    }
+
+    private void OnAds()
+    {
+    }
+
+    private void OnBack()
+    {
+        BackCallback?.Invoke();
+        Hide();
+    }
 }

@@ -1,7 +1,63 @@
+using Slowfire.App;
+using Slowfire.Config;
 using Slowfire.Engine;
 
 namespace Slowfire.UI;
 
+/// <summary>The pause screen, open while the game's time scale is 0: resume or go home.</summary>
 public class PauseLayer : PopupPanel
 {
+    public const string TemplatePath = "UI/Prefabs/GameScene/PauseLayer";
+
+    private sealed class Statics { public PauseLayer? sInstance; }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    public static PauseLayer? sInstance => IsAlive(S.sInstance) ? S.sInstance : null;
+
+    public Transform? mParent;
+    public Action? HomeCallback;
+    public Action? ResumeCallback;
+
+    private NodeCache? mNodes;
+    private NodeCache Nodes => mNodes ??= new NodeCache(this, "PauseLayer");
+
+    public GameObject? ccPauseLayer => Nodes.Object("PauseLayer");
+    public Image? ccPauseLayer_Image => Nodes.Get<Image>("PauseLayer");
+    public CanvasGroup? ccPauseLayer_CanvasGroup => Nodes.Get<CanvasGroup>("PauseLayer");
+    public Image? ccImage_Image => Nodes.Get<Image>("Image");
+    public Text? ccIntroLabel1_Text => Nodes.Get<Text>("IntroLabel1");
+    public CustomButton? ccHomeBtn_CustomButton => Nodes.Get<CustomButton>("HomeBtn");
+    public CustomButton? ccResumeBtn_CustomButton => Nodes.Get<CustomButton>("ResumeBtn");
+
+    public static PauseLayer Create(Transform parent, Action homeCb, Action resumeCb)
+    {
+        if (sInstance is { } live) return live;
+        var layer = Instantiate<PauseLayer>(TemplatePath, parent);
+        S.sInstance = layer;
+        layer.HomeCallback = homeCb;
+        layer.ResumeCallback = resumeCb;
+        layer.mParent = parent;
+        return layer;
+    }
+
+    protected override void Awake()
+    {
+        LocalizedText.Apply(gameObject);
+        SetText(ccIntroLabel1_Text, "@2006");
+        ccHomeBtn_CustomButton?.onClick.AddListener(OnHome);
+        ccResumeBtn_CustomButton?.onClick.AddListener(OnResume);
+    }
+
+    private void OnHome()
+    {
+        HomeCallback?.Invoke();
+        Hide();
+    }
+
+    private void OnResume()
+    {
+        ResumeCallback?.Invoke();
+        Hide();
+    }
 }

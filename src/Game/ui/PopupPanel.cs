@@ -1,7 +1,84 @@
+using System.Globalization;
+using System.Numerics;
+using Slowfire.Config;
 using Slowfire.Engine;
+using Slowfire.Util;
 
 namespace Slowfire.UI;
 
+/// <summary>
+/// The base of every popup layer: fades in, fades out and then destroys its own object. Fades run on unscaled
+/// time, so they play while the game is paused (time scale 0) or in slow motion. The object carries a canvas group.
+/// </summary>
 public class PopupPanel : Behaviour
 {
+    public const float FadeSeconds = 0.3f;
+
+    public bool mIsPanelShow;
+
+    /// <summary>With <paramref name="needSwitch"/> the panel toggles; without, it is only shown if hidden. Returns whether it is shown.</summary>
+    public bool doPanelClickedAction(bool needSwitch)
+    {
+        if (needSwitch)
+        {
+            if (mIsPanelShow) Hide();
+            else Show();
+        }
+        else if (!mIsPanelShow)
+        {
+            Show();
+        }
+        return mIsPanelShow;
+    }
+
+    public void Show()
+    {
+        mIsPanelShow = true;
+        FadeIn(null, 1f);
+    }
+
+    public void Hide()
+    {
+        mIsPanelShow = false;
+        FadeOut(null);
+    }
+
+    protected void FadeIn(Action? callback, float scale)
+    {
+        PopPanelShowCount.AddCount();
+        var group = PanelGroup;
+        group.alpha = 0f;
+        transform.localScale = new Vector3(scale, scale, scale);
+        group.TweenFade(1f, FadeSeconds).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() => callback?.Invoke());
+    }
+
+    protected void FadeOut(Action? callback)
+    {
+        PanelGroup.TweenFade(0f, FadeSeconds).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() =>
+        {
+            callback?.Invoke();
+            PopPanelShowCount.SubCount();
+            Destroy(gameObject);
+        });
+    }
+
+    /// <summary>Copies a screen's template under <paramref name="parent"/> and puts the screen's controller on it.</summary>
+    protected static T Instantiate<T>(string templatePath, Transform parent) where T : PopupPanel, new()
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var go = KdUtils.Instantiate(templatePath, parent)
+            ?? throw new InvalidOperationException($"screen template \"{templatePath}\" is missing");
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>Sets a label to the localised text of <paramref name="key"/>, formatted with <paramref name="args"/> if any.</summary>
+    protected static void SetText(Text? label, string key, params object[] args)
+    {
+        if (label is null) return;
+        var text = StringTemplate.Tem(key)?.text ?? key;
+        label.text = args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
+    }
+
+    private CanvasGroup PanelGroup =>
+        GetComponent<CanvasGroup>() ?? throw new InvalidOperationException($"popup \"{name}\" has no canvas group");
 }
