@@ -1,10 +1,31 @@
+using System.Numerics;
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Slowfire.Gameplay;
 
-/// <summary>Keeps the world camera 12 up and 3 back from the player, gliding after it; can jump to the exit marker first.</summary>
+/// <summary>
+/// Keeps the world camera 12 up and 3 back (−z) from the player, gliding after it on game time; when a new run
+/// asks for it, the camera first jumps over the exit marker and glides from there. The rotation is the scene's.
+/// </summary>
 public class FollowCamera : Behaviour
 {
+    public static readonly Vector3 Offset = new Vector3(0, 12, 6) - new Vector3(0, 0, 9);
+    const float Glide = 2f;
+
     public Transform? PlayerTransform;
     public Transform? TransferTransform;
+
+    protected override void Update()
+    {
+        var gm = GameManager.getInstance();
+        if (gm.IsDieState) return;
+        if (gm.CameraNeedMove)
+        {
+            gm.CameraNeedMove = false;
+            if (TransferTransform is not null) transform.position = TransferTransform.position + Offset;
+        }
+        else if (IsAlive(PlayerTransform))
+            transform.position = Vector3.Lerp(transform.position, PlayerTransform!.position + Offset, Mathx.Clamp01(Glide * Time.deltaTime));
+    }
 }
