@@ -4,7 +4,7 @@ namespace Slowfire.Desktop;
 
 /// <summary>
 /// The one way the host starts the game. It applies the options the engine services take (language, services
-/// address), then loads the requested scene (default "Showcase") from the host's scene table or the scene files.
+/// address), then loads the requested scene (default "Startup", which opens the game) from the host's scene table or the scene files.
 /// </summary>
 internal static class GameStart
 {

@@ -5,7 +5,8 @@ namespace Slowfire.Desktop;
 /// <summary>The command line of the desktop host. <see cref="Parse"/> never exits the process; the caller acts on <see cref="Error"/> and <see cref="ShowHelp"/>.</summary>
 public sealed class HostOptions
 {
-    public const string DefaultScene = "Showcase";
+    /// <summary>The scene holding the application root, which opens the game through the loading cover.</summary>
+    public const string DefaultScene = "Startup";
 
     public bool Headless { get; private set; }
     /// <summary>Frames to run before exiting; null runs until the window closes (headless: <see cref="DefaultHeadlessFrames"/>).</summary>
