@@ -22,6 +22,7 @@ internal static class PresentationRuntime
         Light.Reset();
         Canvas.Reset();
         RenderSettings.Reset();
+        ScreenEffects.Reset();
         RenderTexture.Reset();
         TextMetrics.Reset();
         GraphicsHost.Current = null;
