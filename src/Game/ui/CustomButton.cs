@@ -1,6 +1,8 @@
 using System.Numerics;
+using Slowfire.App;
 using Slowfire.Audio;
 using Slowfire.Engine;
+using Slowfire.Platform;
 
 namespace Slowfire.UI;
 
@@ -88,6 +90,7 @@ public class CustomButton : Behaviour, IPointerDownHandler, IPointerUpHandler, I
                 break;
         }
         if (NeedClickUpSound) SampleSound2D.PlayEffect(ClickSoundKey);
+        GameApplication.Instance.TapticImpact(KdApplication.TapticImpactType.Light);
         mTouched = true;
     }
 

@@ -13,7 +13,11 @@ namespace Slowfire.UI;
 public class FinishLayer : PopupPanel
 {
     public const string TemplatePath = "UI/Prefabs/GameScene/FinishLayer";
+    public const string RewardPlacement = "ad_reward_game_finish";
+    public const string InterstitialPlacement = "ad_inter_levelEnd";
+    public const string NoVideoTextKey = "@3001";
     private const float LightTurnSeconds = 6f;
+    private const float PayoutWaitSeconds = 1.5f;
 
     private sealed class Statics { public FinishLayer? sInstance; }
 
@@ -26,6 +30,7 @@ public class FinishLayer : PopupPanel
     public Action? NextCallback;
     public int mGotCoin;
     public int mGotTimes;
+    private bool mPaid;
 
     private NodeCache? mNodes;
     private NodeCache Nodes => mNodes ??= new NodeCache(this, "FinishLayer");
@@ -87,15 +92,80 @@ public class FinishLayer : PopupPanel
         ccBackBtn_CustomButton?.setEnable(enable);
     }
 
+    private static GameManager Game => GameManager.getInstance();
+
     private void OnOK()
     {
-        SetBtnEnabled(false);
-        NextCallback?.Invoke();
-        Hide();
+        PayCoins(mGotCoin);
+        AfterWait(() =>
+        {
+            var game = Game;
+            bool allowed = game.GetCanInterstitialAds(InterstitialPlacement);
+            bool available = GameApplication.Instance.IsInterstitialAdAvailable();
+            if (allowed && available)
+            {
+                game.SendInterstitialAdsSuccess(InterstitialPlacement);
+                GameApplication.Instance.ShowInterstitialAd(() =>
+                {
+                    Game.SetInterstitialAdsNextCD(InterstitialPlacement);
+                    GoNext();
+                });
+            }
+            else
+            {
+                game.SendInterstitialAdsFail(InterstitialPlacement);
+                GoNext();
+            }
+        });
     }
 
     private void OnAds()
     {
+        var game = Game;
+        bool allowed = game.GetCanRewardAds(RewardPlacement);
+        bool available = GameApplication.Instance.IsIncentivizedAdAvailable();
+        if (!allowed || !available)
+        {
+            game.SendRewardAdsFail(RewardPlacement);
+            Tips.Show(StringTemplate.Tem(NoVideoTextKey)?.text ?? NoVideoTextKey);
+            return;
+        }
+        game.SendRewardAdsPlay(RewardPlacement);
+        GameApplication.Instance.ShowIncentivizedAd(OnRewardAdFinished);
+    }
+
+    private void OnRewardAdFinished(bool rewarded)
+    {
+        if (!rewarded)
+        {
+            Game.SendRewardAdsInterrupt(RewardPlacement);
+            return;
+        }
+        // a late second completion, or one after OK has already paid, must not pay again
+        if (mPaid || !IsAlive(this)) return;
+        Game.SendRewardAdsSuccess(RewardPlacement);
+        PayCoins(mGotCoin * mGotTimes);
+        AfterWait(GoNext);
+    }
+
+    /// <summary>Pays once per screen: whichever paying path comes first disables the buttons and pays.</summary>
+    private void PayCoins(int amount)
+    {
+        mPaid = true;
+        SetBtnEnabled(false);
+        var game = Game;
+        if (mParent is not null) game.FlyCoin(mParent);
+        game.SetCoinCount(game.GetCoinCount() + amount);
+        if (EngineObject.IsAlive(game.mGameScene)) game.mGameScene!.UpdateCoinLabel();
+    }
+
+    private void AfterWait(Action then) =>
+        Tween.Sequence(this).AppendInterval(PayoutWaitSeconds).AppendCallback(then).SetUpdate(true);
+
+    private void GoNext()
+    {
+        NextCallback?.Invoke();
+        Hide();
     }
 
     private void OnBack()

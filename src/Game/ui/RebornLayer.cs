@@ -12,6 +12,8 @@ namespace Slowfire.UI;
 public class RebornLayer : PopupPanel
 {
     public const string TemplatePath = "UI/Prefabs/GameScene/RebornLayer";
+    public const string RewardPlacement = "ad_reward_game_continue";
+    public const string ClickEvent = "UEvent_LevelContinue";
 
     private sealed class Statics { public RebornLayer? sInstance; }
 
@@ -27,6 +29,7 @@ public class RebornLayer : PopupPanel
     public int CurrentDownTime = 5;
     public bool mIsPauseCountDown;
     public float mCurrentFillAmontTime;
+    private bool mWaitingForAd;
 
     private NodeCache? mNodes;
     private NodeCache Nodes => mNodes ??= new NodeCache(this, "RebornLayer");
@@ -92,7 +95,12 @@ public class RebornLayer : PopupPanel
 
     public void SendRebornClickEvent(bool isAds)
     {
-        // analytics wired once the game state's event senders exist
+        var game = GameManager.getInstance();
+        game.UEvent(ClickEvent, new Dictionary<string, object>
+        {
+            ["levelid"] = game.CurrentLevel,
+            ["type"] = isAds ? "continue" : "back",
+        });
     }
 
     private void DrainBar(float seconds)
@@ -112,5 +120,36 @@ public class RebornLayer : PopupPanel
     private void OnAds()
     {
         SendRebornClickEvent(true);
+        var game = GameManager.getInstance();
+        bool allowed = game.GetCanRewardAds(RewardPlacement);
+        bool available = GameApplication.Instance.IsIncentivizedAdAvailable();
+        if (!allowed || !available)
+        {
+            game.SendRewardAdsFail(RewardPlacement);
+            Tips.Show(StringTemplate.Tem(FinishLayer.NoVideoTextKey)?.text ?? FinishLayer.NoVideoTextKey);
+            return;
+        }
+        PauseCountDown();
+        mWaitingForAd = true;
+        game.SendRewardAdsPlay(RewardPlacement);
+        GameApplication.Instance.ShowIncentivizedAd(OnRewardAdFinished);
+    }
+
+    private void OnRewardAdFinished(bool rewarded)
+    {
+        // one completion per advertisement counts; a late second one finds the screen already decided
+        if (!mWaitingForAd || !IsAlive(this)) return;
+        mWaitingForAd = false;
+        var game = GameManager.getInstance();
+        if (!rewarded)
+        {
+            ResumeCountDown();
+            game.SendRewardAdsInterrupt(RewardPlacement);
+            return;
+        }
+        game.mRebornCount++;
+        game.SendRewardAdsSuccess(RewardPlacement);
+        RebornCallback?.Invoke();
+        Hide();
     }
 }
