@@ -50,7 +50,7 @@ public class LoadingSceneTests : ShellTest
         Frames(9); // half of the fade's 0.3 s, in real time while the game is paused
         Assert.InRange(cover.color.a, 0.25f, 0.95f);
 
-        FramesUntil(() => GameObject.Find("InTarget") is not null, dt: 1f / 60f);
+        FramesUntil(() => GameObject.Find("LoadingBlankScene") is not null, dt: 1f / 60f);
         Assert.Equal(1f, cover.color.a, 3);
         Assert.True(LoadingScene.Loading);
     }
