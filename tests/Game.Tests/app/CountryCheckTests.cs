@@ -1,32 +1,33 @@
+using System.Text.Json.Nodes;
 using Slowfire.App;
+using Slowfire.DevServices;
 using Slowfire.Engine;
 using Slowfire.Net;
+using Slowfire.Tests.CrossPromo;
 using static Slowfire.Platform.KdApplication;
 
 namespace Slowfire.Game.Tests.App;
 
 public class CountryCheckTests : ShellTest
 {
-    private static readonly string RemoteDocument = File.ReadAllText(Path.Combine(Application.dataPath, "Resources", "AdsControl", "Ads.json"));
-
-    public static TheoryData<int, string, AdsType> Answers => new()
+    public static TheoryData<string, Fault, AdsType> Answers => new()
     {
-        { 200, """{"countryCode":"cn"}""", AdsType.KD_BYTEDANCEUNION_ADS },
-        { 200, """{"status":"success","countryCode":"CN"}""", AdsType.KD_BYTEDANCEUNION_ADS },
-        { 200, """{"countryCode":"cn "}""", AdsType.KD_IRONSOURCE_ADS },
-        { 200, """{"countryCode":"US"}""", AdsType.KD_IRONSOURCE_ADS },
-        { 200, """{"countryCode":86}""", AdsType.KD_IRONSOURCE_ADS },
-        { 200, """{"country":"cn"}""", AdsType.KD_IRONSOURCE_ADS },
-        { 200, """["cn"]""", AdsType.KD_IRONSOURCE_ADS },
-        { 200, "<html>cn</html>", AdsType.KD_IRONSOURCE_ADS },
-        { 500, """{"countryCode":"cn"}""", AdsType.KD_IRONSOURCE_ADS },
+        { "cn", Fault.None, AdsType.KD_BYTEDANCEUNION_ADS },
+        { "CN", Fault.None, AdsType.KD_BYTEDANCEUNION_ADS },
+        { "cn ", Fault.None, AdsType.KD_IRONSOURCE_ADS },
+        { "US", Fault.None, AdsType.KD_IRONSOURCE_ADS },
+        { "cn", Fault.MissingMember, AdsType.KD_IRONSOURCE_ADS },
+        { "cn", Fault.Malformed, AdsType.KD_IRONSOURCE_ADS },
+        { "cn", Fault.ServerError, AdsType.KD_IRONSOURCE_ADS },
+        { "cn", Fault.Refuse, AdsType.KD_IRONSOURCE_ADS },
     };
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void RemoteParamsArrive_CountryAnswerPicksTheNetworkOnce_WithoutLogging(int status, string body, AdsType expected)
+    public void RemoteParamsArrive_CountryAnswerPicksTheNetworkOnce_WithoutLogging(string country, Fault fault, AdsType expected)
     {
-        using var server = new ServicesServer(RemoteDocument, status, body);
+        using var server = new DevServer(o => o.CountryCode = country);
+        if (fault != Fault.None) server.State.SetFault(Endpoints.Geo, fault);
         AppSettings.Set(ServicesSettings.BaseUrlKey, server.Url);
         var app = QuietApp();
         using var log = Log.BeginCapture();
@@ -35,8 +36,8 @@ public class CountryCheckTests : ShellTest
         Frames(10);
 
         Assert.Equal([expected], app.Networks);
-        Assert.Equal(1, server.GeoRequests);
-        Assert.Equal("", server.QueryString);
+        var geo = Assert.Single(server.State.RequestsTo("/json/"));
+        Assert.Equal(("GET", ""), (geo.Method, geo.Query));
         Assert.True(GameManager.getInstance().RemoteParamsIsRefresh);
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));
@@ -45,7 +46,7 @@ public class CountryCheckTests : ShellTest
     [Fact]
     public void GeolocationHostRefusingTheConnection_GivesTheDefaultNetwork()
     {
-        using var server = new ServicesServer(RemoteDocument, 200, """{"countryCode":"cn"}""");
+        using var server = new DevServer(o => o.CountryCode = "cn");
         AppSettings.Set(ServicesSettings.BaseUrlKey, server.Url);
         AppSettings.Set(GameApplication.GeoUrlSetting, "http://127.0.0.1:9/");
         var app = QuietApp();
@@ -53,13 +54,14 @@ public class CountryCheckTests : ShellTest
         FramesUntil(() => app.Networks.Count > 0);
 
         Assert.Equal([AdsType.KD_IRONSOURCE_ADS], app.Networks);
-        Assert.Equal(0, server.GeoRequests);
+        Assert.Empty(server.State.RequestsTo("/json/"));
     }
 
     [Fact]
     public void RemoteDocumentWithoutGameController_IsDroppedAsMalformed_AndNoNetworkIsChosen()
     {
-        using var server = new ServicesServer("""{ "ads": true, "Banner": { "state": 1, "open_level": 1 } }""", 200, """{"countryCode":"cn"}""");
+        using var server = new DevServer(o => o.CountryCode = "cn");
+        server.State.RemoteDocument = new JsonObject { ["ads"] = true, ["Banner"] = new JsonObject { ["state"] = 1, ["open_level"] = 1 } };
         AppSettings.Set(ServicesSettings.BaseUrlKey, server.Url);
         var app = QuietApp();
         bool failed = false;
@@ -69,7 +71,7 @@ public class CountryCheckTests : ShellTest
         Frames(10);
 
         Assert.Empty(app.Networks);
-        Assert.Equal(0, server.GeoRequests);
+        Assert.Empty(server.State.RequestsTo("/json/"));
         Assert.Null(app.GetRemoteOriginalJsonData());
         Assert.True(GameManager.getInstance().mAdsJson!.ContainsKey("ads"));
     }
