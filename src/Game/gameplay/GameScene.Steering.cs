@@ -27,10 +27,17 @@ public partial class GameScene
     private bool mFingerDown;
     private bool mKeysSteer;
 
+    /// <summary>
+    /// The screen point on the canvas, in its local units. The point is taken on the canvas plane, so it has no
+    /// depth and the pad's 50-unit reach is measured across the screen only.
+    /// </summary>
     private Vector3 GetTouchPositionOnCanvas(Vector3 pedPos)
     {
-        var world = ccCanvasCamera_Camera!.ScreenToWorldPoint(new Vector3(pedPos.X, pedPos.Y, 0f));
-        return ccCanvasTransform!.InverseTransformPoint(world);
+        var cam = ccCanvasCamera_Camera!;
+        var canvas = ccCanvasTransform!;
+        float depth = Vector3.Dot(canvas.position - cam.transform.position, cam.transform.forward);
+        var world = cam.ScreenToWorldPoint(new Vector3(pedPos.X, pedPos.Y, depth));
+        return canvas.InverseTransformPoint(world);
     }
 
     private Vector3 PlayerScreenPoint()

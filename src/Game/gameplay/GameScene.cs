@@ -27,6 +27,9 @@ public partial class GameScene : SceneBase
     public PlayerEntity? mPlayer;
     public GameObject? mLevel;
 
+    /// <summary>The scene's ambient light, warm like the levels' evening sun.</summary>
+    public Color AmbientLight = new(0.5f, 0.46f, 0.44f);
+
     /// <summary>False when the scene lacks a node the game needs; the scene then stays inert.</summary>
     public bool IsReady { get; private set; }
 
@@ -37,6 +40,8 @@ public partial class GameScene : SceneBase
         base.OnCreate();
         if (!CheckNodes()) return;
         IsReady = true;
+        RenderSettings.ambientLight = AmbientLight;
+        mBeginTouchPos = ccContainerTransform!.localPosition;
         LocalizedText.Apply(gameObject);
         ccTitleLabel_Text!.text = Localized("@2002");
         ccFingerTipLabel_Text!.text = Localized("@2003");
@@ -143,6 +148,27 @@ public partial class GameScene : SceneBase
     }
 
     internal void ResumeGame() => SetTimeScale(mSavedTimeScale);
+
+    /// <summary>True while a run is on screen with no popup over it: the pause button would be pressable.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            var gm = GameManager.getInstance();
+            return IsReady && HasLevel && !mIsHome && !gm.IsDieState && !gm.IsFinishState && PopPanelShowCount.NoShowPopPanel();
+        }
+    }
+
+    /// <summary>The pause key: pauses a run in play, and on the pause screen resumes as its resume button does.</summary>
+    public void OnPauseKey()
+    {
+        if (PauseLayer.sInstance is { mIsPanelShow: true } pause)
+        {
+            pause.ccResumeBtn_CustomButton?.onClick.Invoke();
+            return;
+        }
+        if (IsPlaying) PauseGame();
+    }
 
     private void OnRankBtnClicked() => GameManager.getInstance().ShowGameRankBoard();
 
