@@ -13,6 +13,15 @@ public class FollowCamera : Behaviour
     public static readonly Vector3 Offset = new Vector3(0, 12, 6) - new Vector3(0, 0, 9);
     const float Glide = 2f;
 
+    /// <summary>
+    /// The world camera's pitch and vertical field of view in the game scene: from the offset they put the player in
+    /// the lower third of the portrait view, the ground 10 units ahead (the sight range) well under the HUD, and both
+    /// walls of the widest corridor on screen at that distance.
+    /// </summary>
+    public const float ViewPitch = 60f, ViewFieldOfView = 68f;
+
+    public static Quaternion ViewRotation => Quat.Euler(ViewPitch, 0, 0);
+
     public Transform? PlayerTransform;
     public Transform? TransferTransform;
 
