@@ -42,6 +42,8 @@ internal static class GameStart
         if (options.Seed is { } seed) Rng.InitState(seed);
         SceneTable.Register();
         string scene = options.Scene ?? HostOptions.DefaultScene;
+        // a scene asked for by name stays open: the application root, whoever creates it, then switches nowhere
+        if (scene != HostOptions.DefaultScene) App.GameApplication.StartupScene = "";
         if (SceneManager.Exists(scene) && SceneManager.LoadScene(scene) is not null) return true;
         Log.Error($"Unknown scene \"{scene}\" (built in: {string.Join(", ", SceneTable.Names)}; others come from assets/Scenes)");
         return false;
