@@ -9,6 +9,7 @@ public class WaittingDialog : Behaviour
 {
     public const string TemplatePath = "Prefabs/WaittingDialog";
     private const float FadeSeconds = 0.3f;
+    private const float SpinSeconds = 1.2f;
 
     private sealed class Statics { public WaittingDialog? instance; }
 
@@ -41,6 +42,8 @@ public class WaittingDialog : Behaviour
     {
         S.instance = this;
         DontDestroyOnLoad(gameObject);
+        KdUtils.FindGameObjectByNameInAllChildren(gameObject, "Spinner")?.transform
+            .TweenLocalAngles(new System.Numerics.Vector3(0, 0, -360f), SpinSeconds).SetEase(Ease.Linear).SetUpdate(true).SetLoops(-1);
         mCanvasGroup = GetComponent<CanvasGroup>();
         if (mCanvasGroup is null) return;
         mCanvasGroup.alpha = 0f;

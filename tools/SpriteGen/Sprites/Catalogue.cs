@@ -36,6 +36,7 @@ public static class Catalogue
         new("icon_vibrate_on", 96, 96, null, "buzzing phone glyph, white", ScreenIcons.VibrateOn),
         new("icon_vibrate_off", 96, 96, null, "phone struck through, white", ScreenIcons.VibrateOff),
         new("spinner", 128, 128, null, "waiting spinner, white spokes fading round; rotate it", ScreenIcons.Spinner),
+        new("ring", 256, 256, null, "thick white ring for round count-down bars; fill it radially", ScreenIcons.Ring),
         new("pill", 64, 48, new Border(24, 24, 24, 24), "pill with round ends for toasts and tags, white, tint it", ScreenIcons.Pill),
         new("hand_pointer", 128, 128, null, "tutorial hand, index finger up; fingertip at (54, 8)", Icons.Hand),
     ];

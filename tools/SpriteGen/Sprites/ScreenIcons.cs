@@ -89,6 +89,13 @@ public static class ScreenIcons
         }
     }
 
+    /// <summary>A thick ring for round count-down bars: fill it radially; the track is the same sprite, tinted.</summary>
+    public static void Ring(Canvas c)
+    {
+        float r = c.Width / 2f - 2, t = c.Width * 0.09f;
+        c.Fill(Sdf.Ring(c.Centre, r - t / 2, t), Rgba.White);
+    }
+
     /// <summary>A pill (fully rounded ends) for toasts and small tags; its ends keep their shape when stretched.</summary>
     public static void Pill(Canvas c)
     {
