@@ -7,16 +7,19 @@ internal static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, Autoplay.HostSession? session = null)
     {
         if (!GameStart.Initialize(options)) return 3;
         try
         {
+            if (session is not null && !session.Start(null)) return 3;
             if (!GameStart.Begin(options)) return 3;
-            int frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
-            for (int i = 0; i < frames && !Application.isQuitRequested; i++) GameLoop.Step(FrameTime);
+            // a session runs until it is done unless a frame count is given
+            int frames = options.Frames ?? (session is null ? HostOptions.DefaultHeadlessFrames : int.MaxValue);
+            for (int i = 0; i < frames && !Application.isQuitRequested && !(session?.Finished ?? false); i++)
+                GameLoop.Step(session?.BeginFrame(FrameTime) ?? FrameTime);
             Log.Info($"Headless run finished after {Time.frameCount} frames");
-            return 0;
+            return session?.End(0) ?? 0;
         }
         finally
         {

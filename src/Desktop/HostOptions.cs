@@ -20,6 +20,16 @@ public sealed class HostOptions
     public string? Language { get; private set; }
     public string? ServicesUrl { get; private set; }
     public int? Seed { get; private set; }
+    /// <summary>A bot plays the game through pointer events.</summary>
+    public bool Autoplay { get; private set; }
+    /// <summary>With <see cref="Autoplay"/>: levels to win before the bot goes home and the run ends.</summary>
+    public int? Levels { get; private set; }
+    /// <summary>With <see cref="Autoplay"/>: the level on which the bot lets itself be hit once and takes the continue.</summary>
+    public int? AutoplayDeathLevel { get; private set; }
+    /// <summary>File to write the run's seed, options and input events to.</summary>
+    public string? RecordFile { get; private set; }
+    /// <summary>A recording whose input is fed back instead of the mouse.</summary>
+    public string? ReplayFile { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; private set; }
@@ -38,6 +48,11 @@ public sealed class HostOptions
         "  --lang NAME              language to show (e.g. English, Chinese)",
         "  --services URL           base address of the publisher services",
         "  --seed N                 seed for random numbers",
+        "  --autoplay               a bot plays (window or --headless); one line per level, exit code 5 on an error line",
+        "  --levels N               with --autoplay: stop after N levels won, back on the home screen",
+        "  --autoplay-death N       with --autoplay: on level N the bot walks into fire once and takes the continue",
+        "  --record FILE            write the seed, options and every input event to FILE",
+        "  --replay FILE            play a recording back (its seed, options and input) instead of the mouse",
         "  --help                   show this text");
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -79,10 +94,49 @@ public sealed class HostOptions
                     if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
                     else o.Error = $"--seed expects a whole number, got \"{s}\"";
                     break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--levels": o.Levels = Number(1); break;
+                case "--autoplay-death": o.AutoplayDeathLevel = Number(1); break;
+                case "--record": o.RecordFile = Value(); break;
+                case "--replay": o.ReplayFile = Value(); break;
                 default: o.Error = $"unknown option \"{a}\" (see --help)"; break;
             }
         }
         if (o.Error is null && o.Headless && o.ScreenshotFile is not null) o.Error = "--screenshot needs a window; drop --headless";
+        if (o.Error is null) o.Error = o.SessionConflict();
+        return o;
+    }
+
+    /// <summary>Why the autoplay, record and replay flags cannot go together, or null.</summary>
+    private string? SessionConflict()
+    {
+        if (ReplayFile is not null && (Autoplay || RecordFile is not null)) return "--replay plays a recording's own input; drop --autoplay and --record";
+        if (ReplayFile is not null && Seed is not null) return "--replay uses the recording's seed; drop --seed";
+        if (!Autoplay && Levels is not null) return "--levels needs --autoplay";
+        if (!Autoplay && AutoplayDeathLevel is not null) return "--autoplay-death needs --autoplay";
+        return null;
+    }
+
+    /// <summary>The options of a recorded run, played back: its scene, language, size and seed, with this run's window choice and data folder.</summary>
+    internal HostOptions ForReplay(HostOptions recorded, string dataDir, int seed) => new()
+    {
+        Headless = Headless,
+        Frames = Frames,
+        Scene = recorded.Scene,
+        Width = recorded.Width,
+        Height = recorded.Height,
+        DataDir = dataDir,
+        Language = recorded.Language,
+        ServicesUrl = recorded.ServicesUrl,
+        Seed = seed,
+        ReplayFile = ReplayFile,
+    };
+
+    /// <summary>The same options with a seed, for a run that must repeat.</summary>
+    internal HostOptions WithSeed(int seed)
+    {
+        var o = (HostOptions)MemberwiseClone();
+        o.Seed = seed;
         return o;
     }
 

@@ -16,7 +16,7 @@ internal static class WindowHost
     /// <summary>The design aspect (width / height) the game view keeps.</summary>
     public const float DesignAspect = 9f / 16f;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, Autoplay.HostSession? session = null)
     {
         if (!GameStart.Initialize(options)) return 3;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -41,9 +41,10 @@ internal static class WindowHost
         int exitCode = 0;
         try
         {
+            if (session is not null && !session.Start(input)) return exitCode = 3;
             if (!GameStart.Begin(options)) return exitCode = 3;
-            exitCode = Loop(options, renderer, input);
-            return exitCode;
+            exitCode = Loop(options, renderer, input, session);
+            return session?.End(exitCode) ?? exitCode;
         }
         finally
         {
@@ -54,14 +55,14 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(HostOptions options, FrameRenderer renderer, RaylibInputSource input)
+    private static int Loop(HostOptions options, FrameRenderer renderer, RaylibInputSource input, Autoplay.HostSession? session)
     {
         // Focus and minimising are reported when they change from what the window starts with.
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
         int fps = 60;
         bool fixedFrames = options.ScreenshotFile is not null;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !(options.Frames is int n && frame >= n))
+        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !(options.Frames is int n && frame >= n) && !(session?.Finished ?? false))
         {
             bool f = Raylib.IsWindowFocused();
             if (f != focused)
@@ -87,7 +88,7 @@ internal static class WindowHost
             input.GameSize = new Vector2(gw, gh);
 
             float dt = fixedFrames || frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
-            GameLoop.Step(dt);
+            GameLoop.Step(session?.BeginFrame(dt) ?? dt);
 
             renderer.RenderFrame(gw, gh);
             Raylib.BeginDrawing();
