@@ -16,6 +16,7 @@ public abstract class EntityTest : GameTest
 {
     protected const float Dt = 1f / 60f;
     protected readonly Transform Level;
+    protected readonly GameObject Floor;
     protected readonly GameManager Gm;
     protected readonly List<string> Sounds = new();
 
@@ -24,7 +25,7 @@ public abstract class EntityTest : GameTest
         Application.SetDataPath(Path.Combine(ContentCheckTests.RepoRoot, "assets"));
         Physics.ApplySettings(PhysicsSettings.FromJson(Resources.Load<TextAsset>(Physics.SettingsPath)!.text));
         Level = new GameObject("Level").transform;
-        Block(new Vector3(0, -0.5f, 10), new Vector3(40, 1, 60));
+        Floor = Block(new Vector3(0, -0.5f, 10), new Vector3(40, 1, 60));
         Gm = GameManager.getInstance();
         Gm.mBulletLayer = new GameObject("BulletLayer");
         SampleSound2D.OnKey2Audio = (string key, out string clip, out bool loop, out float delay, out float volume) =>
