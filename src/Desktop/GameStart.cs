@@ -41,6 +41,7 @@ internal static class GameStart
         if (options.ServicesUrl is { } url) AppSettings.Set("services.baseUrl", url);
         if (options.Seed is { } seed) Rng.InitState(seed);
         SceneTable.Register();
+        Input.DesktopKeys.Install();
         string scene = options.Scene ?? HostOptions.DefaultScene;
         // a scene asked for by name stays open: the application root, whoever creates it, then switches nowhere
         if (scene != HostOptions.DefaultScene) App.GameApplication.StartupScene = "";

@@ -78,6 +78,7 @@ internal static class WindowHost
                 GameLoop.BroadcastPause(m);
             }
 
+            FullScreenKey.Poll();
             int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
             if (wanted != fps) Raylib.SetTargetFPS(fps = wanted);
 

@@ -75,15 +75,12 @@ public sealed class LevelLayout
         return new LevelLayout(row, enemies);
     }
 
-    /// <summary>The level template under <paramref name="parent"/> with its exit marker hidden; null when the template is missing.</summary>
+    /// <summary>The level template under <paramref name="parent"/> with its exit marker hidden; null when the template is missing (the loader names it).</summary>
     public GameObject? Instantiate(Transform? parent)
     {
-        var level = parent is null ? KdUtils.Instantiate(LevelPath) : KdUtils.Instantiate(LevelPath, parent);
-        if (level is null)
-        {
-            Log.Error($"Level row {Row.key}: no level template \"{LevelPath}\"; the level does not start");
-            return null;
-        }
+        var template = Resources.Load<GameObject>(LevelPath);
+        if (template is null) return null;
+        var level = EngineObject.Instantiate(template, parent);
         KdUtils.FindGameObjectByName(level, GameScene.ExitMarkerName)?.SetActive(false);
         return level;
     }
