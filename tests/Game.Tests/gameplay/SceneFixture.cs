@@ -100,6 +100,19 @@ public abstract class SceneTest : ShellTest
         foreach (var e in Gm.EnemyEntities.ToList().Where(e => !e.mIsDie)) e.Damage(1, Vector3.UnitZ);
     }
 
+    /// <summary>Taps the middle of a UI element through the pointer path.</summary>
+    protected void TapOn(Transform element)
+    {
+        var rt = (RectTransform)element;
+        var world = rt.TransformPoint(new Vector3(rt.rect.center, 0f));
+        var screen = Scene.ccCanvasCamera_Camera!.WorldToScreenPoint(world);
+        Tap(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>The level-end events sent so far, with their members in order.</summary>
+    protected List<Dictionary<string, object>> LevelEnds() =>
+        App.Events.Where(e => e.Name == "UEvent_LevelEnd").Select(e => e.Parameters!).ToList();
+
     protected static void AssertNear(float expected, float actual, float tolerance = 0.01f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 }
