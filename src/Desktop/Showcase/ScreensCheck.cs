@@ -9,12 +9,15 @@ namespace Slowfire.Desktop.Showcase;
 /// Scenes that open one game screen over the first level, on a canvas set up as the game scene's is (orthographic
 /// canvas camera, <see cref="CanvasScalerAdjust"/>, "ScreenAdapterNode", "PopLayer1"), so each screen can be looked
 /// at, screenshot and played by hand with the build's advertisement simulation. The application root is started
-/// without its start-up scene; a screen's callbacks show a toast naming the path taken and open the screen again.
+/// without its start-up scene, and the level number is taken (in memory only) to one where every advertisement
+/// placement of the built-in rules is open; a screen's callbacks show a toast naming the path taken and open the
+/// screen again.
 /// </summary>
 public static class ScreensCheck
 {
     public const string Prefix = "Screens";
     private const float ReopenSeconds = 1.2f;
+    private const int AllPlacementsOpenLevel = 5;
 
     public static void Register(IDictionary<string, Action> table)
     {
@@ -32,6 +35,8 @@ public static class ScreensCheck
     {
         GameApplication.StartupScene = "";
         _ = GameApplication.Instance;
+        var game = GameManager.getInstance();
+        game.CurrentLevel = Math.Max(game.CurrentLevel, AllPlacementsOpenLevel);
         LevelPreview.Build(1, follow: true);
         var layers = MakeCanvas();
         open(layers);

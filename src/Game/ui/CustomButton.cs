@@ -22,8 +22,9 @@ public class CustomButton : Behaviour, IPointerDownHandler, IPointerUpHandler, I
     private const float PressedAlpha = 0.3f;
 
     public TouchAction touchAction = TouchAction.none;
-    public onClickEvent onClickedEvent = new();
-    public CallbackList onClick = new();
+    // handlers belong to one button: a copy made from a template starts with empty lists of its own
+    [NotCloned] public onClickEvent onClickedEvent = new();
+    [NotCloned] public CallbackList onClick = new();
     public bool NeedClickUpSound = true;
     public CanvasGroup? mCanvasGroup;
     public Transform? mTransform;

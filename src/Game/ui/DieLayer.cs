@@ -19,7 +19,7 @@ public class DieLayer : PopupPanel
     public Action? RestartCallback;
     public Action? BackCallback;
 
-    private NodeCache? mNodes;
+    [NotCloned] private NodeCache? mNodes;
     private NodeCache Nodes => mNodes ??= new NodeCache(this, "DieLayer");
 
     public GameObject? ccDieLayer => Nodes.Object("DieLayer");

@@ -32,7 +32,7 @@ public class FinishLayer : PopupPanel
     public int mGotTimes;
     private bool mPaid;
 
-    private NodeCache? mNodes;
+    [NotCloned] private NodeCache? mNodes;
     private NodeCache Nodes => mNodes ??= new NodeCache(this, "FinishLayer");
 
     public GameObject? ccFinishLayer => Nodes.Object("FinishLayer");

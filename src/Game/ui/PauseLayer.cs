@@ -19,7 +19,7 @@ public class PauseLayer : PopupPanel
     public Action? HomeCallback;
     public Action? ResumeCallback;
 
-    private NodeCache? mNodes;
+    [NotCloned] private NodeCache? mNodes;
     private NodeCache Nodes => mNodes ??= new NodeCache(this, "PauseLayer");
 
     public GameObject? ccPauseLayer => Nodes.Object("PauseLayer");

@@ -31,7 +31,7 @@ public class RebornLayer : PopupPanel
     public float mCurrentFillAmontTime;
     private bool mWaitingForAd;
 
-    private NodeCache? mNodes;
+    [NotCloned] private NodeCache? mNodes;
     private NodeCache Nodes => mNodes ??= new NodeCache(this, "RebornLayer");
 
     public GameObject? ccRebornLayer => Nodes.Object("RebornLayer");

@@ -20,7 +20,7 @@ public class Tips : Behaviour
     /// <summary>The toast on screen, if any.</summary>
     public static Tips? sLastTips => EngineObject.IsAlive(S.sLastTips) ? S.sLastTips : null;
 
-    private NodeCache? mNodes;
+    [NotCloned] private NodeCache? mNodes;
     private NodeCache Nodes => mNodes ??= new NodeCache(this, "Tips");
 
     public GameObject? ccTips => Nodes.Object("Tips");

@@ -8,13 +8,14 @@ namespace Slowfire.UI;
 /// </summary>
 public class UGUIEvent : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public CallbackList<PointerEventData> onBeginDrag = new();
-    public CallbackList<PointerEventData> onDrag = new();
-    public CallbackList<PointerEventData> onEndDrag = new();
-    public CallbackList<PointerEventData> onClick = new();
-    public CallbackList<PointerEventData> onPointerDown = new();
-    public CallbackList<PointerEventData> onPointerUp = new();
-    public CallbackList<PointerEventData, UGUIEvent> onPointerDownWithSender = new();
+    // handlers belong to one element: a copy made from a template starts with empty lists of its own
+    [NotCloned] public CallbackList<PointerEventData> onBeginDrag = new();
+    [NotCloned] public CallbackList<PointerEventData> onDrag = new();
+    [NotCloned] public CallbackList<PointerEventData> onEndDrag = new();
+    [NotCloned] public CallbackList<PointerEventData> onClick = new();
+    [NotCloned] public CallbackList<PointerEventData> onPointerDown = new();
+    [NotCloned] public CallbackList<PointerEventData> onPointerUp = new();
+    [NotCloned] public CallbackList<PointerEventData, UGUIEvent> onPointerDownWithSender = new();
     public bool mIsMoved;
 
     private static bool IsPrimary(PointerEventData e) => e.button == PointerEventData.InputButton.Left;
@@ -23,31 +24,31 @@ public class UGUIEvent : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeg
     {
         if (!IsPrimary(eventData)) return;
         mIsMoved = false;
-        if (onPointerDown.Count > 0) onPointerDown.Invoke(eventData);
-        if (onPointerDownWithSender.Count > 0) onPointerDownWithSender.Invoke(eventData, this);
+        onPointerDown.Invoke(eventData);
+        onPointerDownWithSender.Invoke(eventData, this);
     }
 
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsPrimary(eventData)) return;
         mIsMoved = true;
-        if (onBeginDrag.Count > 0) onBeginDrag.Invoke(eventData);
+        onBeginDrag.Invoke(eventData);
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (IsPrimary(eventData) && onDrag.Count > 0) onDrag.Invoke(eventData);
+        if (IsPrimary(eventData)) onDrag.Invoke(eventData);
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
-        if (IsPrimary(eventData) && onEndDrag.Count > 0) onEndDrag.Invoke(eventData);
+        if (IsPrimary(eventData)) onEndDrag.Invoke(eventData);
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
         if (!IsPrimary(eventData)) return;
-        if (onPointerUp.Count > 0) onPointerUp.Invoke(eventData);
-        if (!mIsMoved && onClick.Count > 0) onClick.Invoke(eventData);
+        onPointerUp.Invoke(eventData);
+        if (!mIsMoved) onClick.Invoke(eventData);
     }
 }

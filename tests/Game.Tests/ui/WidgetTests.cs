@@ -95,6 +95,21 @@ public class WidgetTests : UiTest
         Assert.Same(tap, received);
     }
 
+    [Fact]
+    public void Button_CopiesOfOneTemplate_KeepTheirHandlersApart()
+    {
+        var template = MakeButton();
+        var first = EngineObject.Instantiate(template.gameObject, Canvas).GetComponent<CustomButton>()!;
+        var second = EngineObject.Instantiate(template.gameObject, Canvas).GetComponent<CustomButton>()!;
+        first.onClick.AddListener(() => mClicks.Add("first"));
+        second.onClick.AddListener(() => mClicks.Add("second"));
+        Frames(1);
+
+        Tap(second);
+
+        Assert.Equal(new[] { "second" }, mClicks);
+    }
+
     [Theory]
     [InlineData(false, "down,up,click")]
     [InlineData(true, "down,begin,drag,end,up")]
