@@ -25,29 +25,25 @@ public sealed class SlowMotionPass : IWorldDrawPass
     {
         float k = ScreenEffects.slowMotion;
         if (k <= 0.001f || view.IsShadowPass || view.Camera != Camera.main) return;
+        // the batch is drawn with the matrices current at its flush, so they are swapped, not pushed
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
+        var (modelview, projection) = (Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         try
         {
             Quad(null, new Raylib_cs.Color(Byte(Wash.X), Byte(Wash.Y), Byte(Wash.Z), Byte(WashAlpha * k)));
             if (VignetteTexture(view) is { } vignette) Quad(vignette, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, Byte(VignetteAlpha * k)));
+            Rlgl.DrawRenderBatchActive();
         }
         finally
         {
-            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixModelView(modelview);
+            Rlgl.SetMatrixProjection(projection);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.PopMatrix();
         }
     }
 

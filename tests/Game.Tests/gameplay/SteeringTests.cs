@@ -146,5 +146,21 @@ public sealed class SteeringTests : SceneTest
         Assert.Contains(GameScene.SlowMotionSoundKey, Sounds);
     }
 
+    [Fact]
+    public void TheSlowedTimeLook_EasesInOverAQuarterSecondOfRealTime_AndOutWhenAFingerIsDown()
+    {
+        Open();
+        Assert.Equal(0f, ScreenEffects.slowMotion);
+        Tap(Centre);
+        Step(0.1f);
+        Assert.InRange(ScreenEffects.slowMotion, 0.3f, 0.6f);
+        Step(0.2f);
+        Assert.Equal(1f, ScreenEffects.slowMotion);
+        Down(Centre);
+        Step(0.3f);
+        Assert.Equal(0f, ScreenEffects.slowMotion);
+        Up();
+    }
+
     private static bool GameTimeManagerOn() => Slowfire.App.GameTimeManager.getInstance().IsTimerOn;
 }
