@@ -1,0 +1,64 @@
+using System.Numerics;
+using Slowfire.Config;
+using Slowfire.Engine;
+using Slowfire.Game.Tests.gameplay;
+using Slowfire.Gameplay;
+using Slowfire.Util;
+
+namespace Slowfire.Game.Tests.App;
+
+/// <summary>GameManager's helpers that work on the shipped game scene.</summary>
+public sealed class GameManagerSceneTests : SceneTest
+{
+    [Fact]
+    public void FlyCoin_ShowsThePurse_AndSendsCoinsIntoTheIcon_ForThreeSeconds()
+    {
+        var scene = Open();
+        Time.timeScale = 1f;
+        Gm.AddCoinCount(300, "test");
+        var parent = scene.ccPopLayer1Transform!;
+
+        Gm.FlyCoin(parent);
+
+        Assert.Equal("300", scene.ccCoinLabel_Text!.text);
+        Assert.Contains("4007", Sounds);
+        var effect = parent.GetChild(parent.childCount - 1).gameObject;
+        Assert.Equal(Vector3.Zero, effect.transform.localPosition);
+        Assert.Same(scene.ccCoinIconTransform, effect.GetComponent<ParticleSystemTarget>()!.Target);
+        Assert.True(effect.GetComponent<ParticleSystem>()!.isPlaying);
+        Step(2.9f);
+        Assert.True(EngineObject.IsAlive(effect));
+        Step(0.2f);
+        Assert.False(EngineObject.IsAlive(effect));
+    }
+
+    [Fact]
+    public void DropTip_ShowsOverTheWorldPoint_FollowsIt_AndRunsItsCallbackOnTap()
+    {
+        var scene = Open();
+        var world = scene.mPlayer!.transform.position + new Vector3(1f, 0f, 2f);
+        int clicks = 0;
+
+        var tip = Gm.DropTipOn(world, () => clicks++)!;
+
+        Assert.Same(scene.ccScreenAdapterNodeTransform, tip.transform.parent);
+        Assert.Equal(StringTemplate.Tem("@2004")!.text, KdUtils.FindComponent<Text>(tip, "Label")!.text);
+        AssertOver(tip, world);
+
+        world += new Vector3(-2f, 0f, 1f);
+        Gm.DropTipUpdate(tip, world);
+        AssertOver(tip, world);
+        Assert.Equal(0f, tip.transform.localPosition.Z);
+
+        TapOn(tip.transform);
+        Assert.Equal(1, clicks);
+    }
+
+    /// <summary>The tip lands on the screen pixel where the world camera shows the point.</summary>
+    private void AssertOver(GameObject tip, Vector3 world)
+    {
+        var expected = Camera.main!.WorldToScreenPoint(world);
+        var actual = Scene.ccCanvasCamera_Camera!.WorldToScreenPoint(tip.transform.position);
+        Assert.InRange(Vector2.Distance(new Vector2(expected.X, expected.Y), new Vector2(actual.X, actual.Y)), 0f, 1f);
+    }
+}
