@@ -147,4 +147,14 @@ public class AdPolicyTests : ShellTest
             mApp.Events.Select(e => e.Name).Where(n => n != "UEvent_Login"));
         Assert.Equal("", mGm.mLastRewardTag);
     }
+
+    [Fact]
+    public void PlatformClickCallback_ReportsTheClickThroughTheStartupHandler()
+    {
+        mGm.SendRewardAdsPlay("ad_reward_game_continue");
+
+        Callback("callback_didClickAdWithTag", "ad_reward_game_continue");
+
+        Assert.Equal("ad_reward_game_continue_click", mApp.Events[^1].Name);
+    }
 }
