@@ -34,8 +34,7 @@ public partial class GameManager
         var remote = GameApplication.Instance.GetRemoteOriginalJsonData();
         if (remote is null) return;
         RemoteParamsIsRefresh = true;
-        mAdsJson = remote;
-        RefreshAllRemoteParams();
+        TakeOver(remote);
     }
 
     /// <summary>The same take-over, done at most once.</summary>
@@ -44,8 +43,13 @@ public partial class GameManager
         if (IsGetWWWAdsInfo) return;
         var remote = GameApplication.Instance.GetRemoteOriginalJsonData();
         if (remote is null) return;
-        mAdsJson = remote;
         IsGetWWWAdsInfo = true;
+        TakeOver(remote);
+    }
+
+    private void TakeOver(JsonData document)
+    {
+        mAdsJson = document;
         RefreshAllRemoteParams();
     }
 
