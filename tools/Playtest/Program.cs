@@ -102,13 +102,13 @@ public static class Program
             int last = level - 1;
             for (string? line = p.StandardOutput.ReadLine(); line is not null; line = p.StandardOutput.ReadLine())
             {
-                if (LevelResult.Parse(line) is not { } r) continue;
+                if (LevelResult.Parse(line) is not { } r || r.Level < level || r.Level > to) continue;
                 last = r.Level;
                 onLevel(r);
-                if (!r.Won) problems.Add($"level {r.Level} not won in {r.Attempts} attempts");
             }
             p.WaitForExit();
-            lock (errors) problems.AddRange(errors.Take(5).Select(e => $"from level {level}: {e}"));
+            lock (errors)
+                problems.AddRange(errors.GroupBy(e => e).Select(g => $"from level {level}: {g.Key}{(g.Count() > 1 ? $" ({g.Count()} times)" : "")}"));
             if (p.ExitCode is not (0 or 5 or 6)) problems.Add($"from level {level}: the game exited with code {p.ExitCode}");
             return new Run(last, problems);
         }

@@ -39,7 +39,8 @@ internal sealed class AutoplayBot : IInputSource
     private readonly UiLocator mUi = new();
     private readonly Tactics mTactics = new();
     private double mWaitUntil;
-    private PopupPanel? mAdsTriedOn;
+    private FinishLayer? mFinish;
+    private int mFinishStep;
     private bool mReckless, mDeathTaken, mContinuePending;
 
     /// <param name="keys">Where keys come from (the window's keyboard stays live during autoplay); its pointer is ignored.</param>
@@ -103,17 +104,27 @@ internal sealed class AutoplayBot : IInputSource
         else Play(gm, scene, player, level);
     }
 
+    /// <summary>
+    /// The level-complete screen: the button the policy prefers, then the others in turn if a press does not
+    /// take (nothing happens, or the button cannot be pressed), and finally back home.
+    /// </summary>
     private void OnFinish(GameManager gm, FinishLayer finish)
     {
-        if (LevelsDone)
+        if (mFinish != finish)
         {
-            Press(finish.ccBackBtn_CustomButton);
-            return;
+            mFinish = finish;
+            mFinishStep = 0;
         }
+        // wait while the reward is being paid (every button is off) or the screen fades in
+        if (finish.ccFinishLayer_CanvasGroup is { alpha: < 0.95f } || finish.ccBackBtn_CustomButton is { mEnabled: false }) return;
         // the level number has already moved on to the next level
-        bool tryAds = (gm.CurrentLevel - 1) % 2 == 0 && mAdsTriedOn != finish;
-        if (tryAds && Press(finish.ccAdsBtn_CustomButton)) mAdsTriedOn = finish;
-        else if (!tryAds && finish.ccOKBtn_CustomButton is { mEnabled: true } ok) Press(ok);
+        bool preferAds = (gm.CurrentLevel - 1) % 2 == 0;
+        CustomButton?[] order = LevelsDone ? [finish.ccBackBtn_CustomButton]
+            : preferAds ? [finish.ccAdsBtn_CustomButton, finish.ccAdsBtn_CustomButton, finish.ccOKBtn_CustomButton, finish.ccBackBtn_CustomButton]
+            : [finish.ccOKBtn_CustomButton, finish.ccAdsBtn_CustomButton, finish.ccAdsBtn_CustomButton, finish.ccBackBtn_CustomButton];
+        var button = order[Math.Min(mFinishStep, order.Length - 1)];
+        mFinishStep++;
+        if (!Press(button)) mWaitUntil = Time.unscaledTimeAsDouble + AfterPress;
     }
 
     private void OnContinue(RebornLayer reborn)

@@ -86,6 +86,8 @@ internal sealed class HostSession
             if (mOptions.ServicesUrl is null) AppSettings.Set("services.baseUrl", OfflineServicesUrl);
             mStartUtc = mReplay?.StartUtc ?? DateTime.SpecifyKind(Clock.UtcNow, DateTimeKind.Utc);
             Clock.Set(mStartUtc);
+            // a scene read finishing early or late on a worker would shift everything after it by a frame
+            SceneManager.readInBackground = false;
         }
         IInputSource? source = device;
         if (mReplay is not null)

@@ -57,7 +57,7 @@ internal sealed class Tactics
         var tp = Flat(target.transform.position);
         var aim = tp - p;
         float dist = aim.Length();
-        if (reckless) return new Plan(SafeNormalize(aim), aim, Lift: false);
+        if (reckless) return new Plan(SafeNormalize(NearestBullet(p) is { } b ? b - p : aim), aim, Lift: false);
 
         Vector2 goal;
         bool wantsStand = false;
@@ -106,6 +106,14 @@ internal sealed class Tactics
                 mBulletRadius = sphere.radius * 4f * MathF.Max(1f, b.transform.lossyScale.X) + 0.35f;
             mBullets.Add((Flat(b.transform.position), Flat(b.GetBulletVelocity())));
         }
+    }
+
+    private Vector2? NearestBullet(Vector2 p)
+    {
+        Vector2? best = null;
+        foreach (var (bp, _) in mBullets)
+            if (best is not { } b || Vector2.DistanceSquared(bp, p) < Vector2.DistanceSquared(b, p)) best = bp;
+        return best;
     }
 
     private EnemyEntity NearestLiving(Vector2 p)

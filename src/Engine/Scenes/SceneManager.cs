@@ -21,10 +21,18 @@ public static class SceneManager
     /// <summary>Raised with the previous and the new active scene.</summary>
     public static event Action<Scene, Scene>? activeSceneChanged;
 
+    /// <summary>
+    /// Whether <see cref="LoadSceneAsync"/> reads scene files on a worker (the default). A run that must repeat
+    /// frame for frame (a recording and its replay) turns it off, so every load completes on the frame after it
+    /// was asked for, however fast the disk is.
+    /// </summary>
+    public static bool readInBackground { get; set; } = true;
+
     internal static void Reset()
     {
         sBuilders.Clear();
         sQueue.Clear();
+        readInBackground = true;
         sceneLoaded = null;
         sceneUnloaded = null;
         activeSceneChanged = null;
@@ -94,7 +102,7 @@ public static class SceneManager
         var op = new SceneOperation(name, mode, Time.frameCount)
         {
             Builder = builder,
-            Read = builder is null ? Task.Run(() => File.ReadAllText(file!)) : null,
+            Read = builder is null ? readInBackground ? Task.Run(() => File.ReadAllText(file!)) : ReadNow(file!) : null,
         };
         sQueue.Add(op);
         return op;
@@ -129,6 +137,12 @@ public static class SceneManager
 
     /// <summary>Lets go of cached assets nothing uses any more (see <see cref="Resources.UnloadUnusedAssets"/>).</summary>
     public static AsyncOperation UnloadUnusedAssets() => Resources.UnloadUnusedAssets();
+
+    private static Task<string> ReadNow(string file)
+    {
+        try { return Task.FromResult(File.ReadAllText(file)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Task.FromException<string>(e); }
+    }
 
     private static SceneOperation Done(string name, LoadSceneMode mode)
     {
