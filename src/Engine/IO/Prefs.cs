@@ -89,8 +89,9 @@ public static class Prefs
             sDirtySince = double.NaN;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Called from the frame loop's autosave: a failure is reported, never thrown, and the store stays usable.
             Log.Error($"Prefs could not be saved to {sPath}: {e.Message}");
             return false;
         }
@@ -173,7 +174,8 @@ public static class Prefs
             switch (value.GetJsonType())
             {
                 case JsonType.Int: sValues[key] = (int)value; break;
-                case JsonType.Double: sValues[key] = (float)value; break;
+                case JsonType.Double when float.IsFinite((float)value): sValues[key] = (float)value; break;
+                case JsonType.Double: Log.Warning($"Prefs: ignored \"{key}\" in {path}: {(double)value} is beyond the float range"); break;
                 case JsonType.String: sValues[key] = (string)value; break;
                 default: Log.Warning($"Prefs: ignored \"{key}\" in {path}: a {value.GetJsonType()} is not a stored kind"); break;
             }
