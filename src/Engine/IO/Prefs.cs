@@ -7,7 +7,7 @@ namespace Slowfire.Engine;
 /// and are written to <c>&lt;dataDir&gt;/prefs.json</c> by <see cref="Save"/>, by the end-of-frame
 /// autosave (<see cref="Tick"/>) about a second after the first unsaved change, and on
 /// <see cref="Shutdown"/>. A save replaces the file atomically, so a crash leaves either the old
-/// or the new complete file. A file that cannot be read is set aside as
+/// or the new complete file, and the folder is synced after the rename so the new name survives a power cut. A file that cannot be read is set aside as
 /// prefs.json.corrupt-&lt;timestamp&gt; and the store starts empty. Before
 /// <see cref="Initialize"/> the store is memory-only and <see cref="Save"/> writes nothing.
 /// Main thread only.
@@ -207,5 +207,7 @@ public static class Prefs
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
+        // Without this a power cut right after the rename can bring back the old file, or none.
+        FileSync.SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 }

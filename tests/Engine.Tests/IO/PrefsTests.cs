@@ -171,6 +171,13 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void SyncDirectory_FlushesAnExistingFolder_AndReportsAMissingOne()
+    {
+        Assert.Equal(!OperatingSystem.IsWindows(), FileSync.SyncDirectory(mDir.Path));
+        Assert.False(FileSync.SyncDirectory(mDir.File("no-such-folder")));
+    }
+
+    [Fact]
     public void Save_ReportsFailure_AndAutosaveRetriesLater()
     {
         Directory.CreateDirectory(PrefsFile + ".tmp"); // the temp file cannot be created
