@@ -20,10 +20,14 @@ public static class LevelPreview
     public const string StartPrefix = "LevelStart";
     const float FieldOfView = 40f, Pitch = 58f;
 
-    /// <summary>Adds the scenes of every level row to <paramref name="table"/>.</summary>
-    public static void Register(IDictionary<string, Action> table, int rows)
+    /// <summary>
+    /// Adds two scenes for each level row from 1 up to "MaxLevel" that the level table holds to
+    /// <paramref name="table"/>: the rows bound the count, however large "MaxLevel" is.
+    /// </summary>
+    public static void Register(IDictionary<string, Action> table)
     {
-        for (int n = 1; n <= rows; n++)
+        float maxLevel = GlobalTemplate.Tem("MaxLevel")?.value ?? 0f;
+        for (int n = 1; n <= maxLevel && LevelInfoTemplate.Tem(RowKey(n)) != null; n++)
         {
             int level = n;
             table[string.Format(CultureInfo.InvariantCulture, "{0}{1:D2}", Prefix, n)] = () => Build(level, follow: false);
@@ -31,9 +35,11 @@ public static class LevelPreview
         }
     }
 
+    static string RowKey(int level) => string.Format(CultureInfo.InvariantCulture, "Lv{0:D4}", level);
+
     public static void Build(int level, bool follow)
     {
-        var layout = LevelLayout.Read(LevelInfoTemplate.Tem(string.Format(CultureInfo.InvariantCulture, "Lv{0:D4}", level)));
+        var layout = LevelLayout.Read(LevelInfoTemplate.Tem(RowKey(level)));
         var map = layout?.Instantiate(null);
         if (layout is null || map is null) return;
         KdUtils.FindGameObjectByName(map, GameScene.ExitMarkerName)?.SetActive(true);

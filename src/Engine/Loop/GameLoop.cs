@@ -26,7 +26,13 @@ public static class GameLoop
     /// <summary>Longest run of fixed steps in one frame; a stall beyond it drops simulated time instead of spiralling.</summary>
     public static int MaxFixedStepsPerFrame { get; set; } = 64;
 
-    private static float sAccumulator;
+    private static double sAccumulator;
+
+    /// <summary>
+    /// How far scaled time has run past the last fixed step, as a fraction of a step (0..1), taken from the
+    /// step accumulator itself so it stays exact however long the run and whatever time a stall dropped.
+    /// </summary>
+    public static float FixedStepFraction => (float)Math.Clamp(sAccumulator / Time.fixedDeltaTime, 0.0, 1.0);
 
     internal static void Reset()
     {
@@ -35,7 +41,7 @@ public static class GameLoop
         AfterUpdate = null;
         AfterLateUpdate = null;
         EndOfFrame = null;
-        sAccumulator = 0f;
+        sAccumulator = 0.0;
         MaxFixedStepsPerFrame = 64;
     }
 
@@ -77,12 +83,12 @@ public static class GameLoop
         // A small tolerance keeps float round-off from dropping a step (0.1 × 0.016 vs 0.0016).
         while (sAccumulator >= Time.fixedDeltaTime * 0.9999f)
         {
-            if (steps++ >= MaxFixedStepsPerFrame) { sAccumulator = 0f; break; }
+            if (steps++ >= MaxFixedStepsPerFrame) { sAccumulator = 0.0; break; }
             float dt = Time.fixedDeltaTime;
             sAccumulator -= dt;
             Time.inFixedTimeStep = true;
-            Time.fixedTime += dt;
-            Time.fixedUnscaledTime += Time.fixedUnscaledDeltaTime;
+            Time.fixedTimeAsDouble += dt;
+            Time.fixedUnscaledTimeAsDouble += Time.fixedUnscaledDeltaTime;
             try
             {
                 World.ForEachActive("FixedUpdate", b => b.FixedUpdate());

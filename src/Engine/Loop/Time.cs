@@ -15,8 +15,11 @@ public static class Time
     public static float time => (float)timeAsDouble;
     public static float unscaledTime => (float)unscaledTimeAsDouble;
     public static float realtimeSinceStartup { get; internal set; }
-    public static float fixedTime { get; internal set; }
-    public static float fixedUnscaledTime { get; internal set; }
+    /// <summary>The fixed-step clocks, in double precision like the scaled clock: a float clock loses a 0.0016 s step within minutes.</summary>
+    public static double fixedTimeAsDouble { get; internal set; }
+    public static double fixedUnscaledTimeAsDouble { get; internal set; }
+    public static float fixedTime => (float)fixedTimeAsDouble;
+    public static float fixedUnscaledTime => (float)fixedUnscaledTimeAsDouble;
     public static int frameCount { get; internal set; }
     public static bool inFixedTimeStep { get; internal set; }
 
@@ -54,8 +57,8 @@ public static class Time
 
     internal static void Reset()
     {
-        timeAsDouble = unscaledTimeAsDouble = 0.0;
-        realtimeSinceStartup = fixedTime = fixedUnscaledTime = 0f;
+        timeAsDouble = unscaledTimeAsDouble = fixedTimeAsDouble = fixedUnscaledTimeAsDouble = 0.0;
+        realtimeSinceStartup = 0f;
         frameCount = 0;
         frameDeltaTime = unscaledDeltaTime = 0f;
         inFixedTimeStep = false;
