@@ -5,8 +5,8 @@ using Slowfire.UI;
 
 namespace Slowfire.Game.Tests.Screens;
 
-/// <summary>Every text of every screen, in each language, fits its box whole at the size it is drawn, in glyphs the font has.</summary>
-public class ScreenTextFitTests : UiTest
+/// <summary>What every screen template must give a player: texts that fit in both languages, buttons that can be hit.</summary>
+public class ScreenTemplateTests : UiTest
 {
     private static readonly string FontFile =
         Path.Combine(Application.dataPath, "Resources", "Fonts", "NotoSansSC-Bold-Subset.ttf");
@@ -18,14 +18,8 @@ public class ScreenTextFitTests : UiTest
         base.Dispose();
     }
 
-    [Theory]
-    [InlineData("english")]
-    [InlineData("chinese")]
-    public void EveryScreenText_FitsItsBox(string language)
+    private List<GameObject> OpenEveryScreen()
     {
-        ConfigManager.SetLanguageOverride(language);
-        ConfigManager.Reset();
-        var metrics = new FontFileMetrics(FontFile);
         GameManager.getInstance();
         var screens = new List<GameObject>
         {
@@ -37,6 +31,29 @@ public class ScreenTextFitTests : UiTest
         };
         Tips.Show(StringTemplate.Tem("@3001")!.text);
         screens.Add(Tips.sLastTips!.gameObject);
+        return screens;
+    }
+
+    [Fact]
+    public void EveryButton_HasAGraphicThePointerCanHit()
+    {
+        var buttons = OpenEveryScreen().SelectMany(s => s.GetComponentsInChildren<CustomButton>(true)).ToList();
+
+        Assert.True(buttons.Count >= 12, $"only {buttons.Count} buttons");
+        Assert.All(buttons, b => Assert.True(
+            b.GetComponentsInChildren<Graphic>(true).Any(g => g.raycastTarget),
+            $"\"{b.name}\" under \"{b.transform.parent?.name}\" cannot be tapped"));
+    }
+
+    [Theory]
+    [InlineData("english")]
+    [InlineData("chinese")]
+    public void EveryScreenText_FitsItsBox(string language)
+    {
+        ConfigManager.SetLanguageOverride(language);
+        ConfigManager.Reset();
+        var metrics = new FontFileMetrics(FontFile);
+        var screens = OpenEveryScreen();
 
         var problems = new List<string>();
         int checkedTexts = 0;
