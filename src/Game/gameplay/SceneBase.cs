@@ -31,11 +31,11 @@ public class SceneBase : Behaviour
     /// <summary>Registers the mode <typeparamref name="P"/>, named after its type, on a new object of its own.</summary>
     protected P AddSceneModeProxy<P, S>() where P : SceneModeProxy<S>, new() where S : SceneBase
     {
-        var proxy = new GameObject().AddComponent<P>();
         string mode = typeof(P).Name;
-        proxy.gameObject.name = mode;
-        proxy.Main = this as S ?? throw new InvalidOperationException(
+        var main = this as S ?? throw new InvalidOperationException(
             $"{GetType().Name} cannot host the mode {mode}: it is not a {typeof(S).Name}");
+        var proxy = new GameObject(mode).AddComponent<P>();
+        proxy.Main = main;
         mSceneModeFSM.Add(mode, proxy.OnModeEnter, proxy.OnModeUpdate, proxy.OnModeExit);
         proxy.Initialize();
         return proxy;
