@@ -9,7 +9,7 @@ namespace Slowfire.Gameplay;
 /// An enemy: stands until it sees the player within 10 units along a clear line, then walks at it, turns to it
 /// every 0.3 s and fires every 1.5 s of game time. One hit kills it: it falls as a ragdoll and drops its gun.
 /// </summary>
-public class EnemyEntity : Behaviour
+public class EnemyEntity : CharacterEntity
 {
     public const string TemplatePath = "Entities/Player/player02";
     const float AttackInterval = 1.5f;
@@ -17,18 +17,12 @@ public class EnemyEntity : Behaviour
     const float SightRay = 100f;
     const float HideDelay = 2.5f;
 
-    public Animator? mAnimator;
-    public Rigidbody? mRigidbody;
-    public GameObject? mRagdoll;
     public float mUpdateAttackTime;
     public float CheckEnemyDistance = 10f;
     public bool mIsHaveTarget;
     public bool mIsDie;
     public float AIRatio = 0.3f;
     public float mUpdateRotateTime;
-    public Transform? mGunNode;
-    public GunEntity? mGun;
-    public GameObject? mGunPos;
 
     /// <summary>An enemy from its template under <paramref name="parent"/> at <paramref name="bornPos"/> facing yaw <paramref name="rotate"/>; null when the template is missing.</summary>
     public static EnemyEntity? Create(Transform parent, Vector3 bornPos, float rotate)
@@ -42,21 +36,10 @@ public class EnemyEntity : Behaviour
 
     protected override void Awake()
     {
-        mAnimator = GetComponent<Animator>();
-        mRigidbody = GetComponent<Rigidbody>();
-        mRagdoll = KdUtils.FindGameObjectByName(gameObject, RagdollBuilder.Root);
+        base.Awake();
         gameObject.tag = "Enemy";
         // enemies made together fire at different moments
         mUpdateAttackTime = Rng.value;
-    }
-
-    /// <summary>Arms the enemy with gun row <paramref name="gunIdx"/>; false when it stays unarmed (the error is logged).</summary>
-    public bool AddGunEntity(int gunIdx)
-    {
-        bool armed = CharacterParts.Arm(this, gunIdx, ref mGunNode, out var gun, out var anchor);
-        mGun = gun;
-        mGunPos = anchor;
-        return armed;
     }
 
     protected override void Update()
@@ -107,17 +90,17 @@ public class EnemyEntity : Behaviour
         var p = Player!.transform.position;
         var d = new Vector2(p.X - transform.position.X, p.Z - transform.position.Z);
         if (d.LengthSquared() == 0f) return;
-        transform.TweenRotation(Quat.Euler(0, CharacterParts.FacingYaw(d), 0), AIRatio).SetEase(Ease.Linear);
+        transform.TweenRotation(Quat.Euler(0, FacingYaw(d), 0), AIRatio).SetEase(Ease.Linear);
     }
 
     /// <summary>Walks at the player at 2.5 units/s, slowing inside the last unit; the argument is not used.</summary>
     public void CommandMove(Vector3 direction)
     {
         mAnimator?.SetInteger("MoveState", 1);
-        if (Player is not { } player || mRigidbody is null) return;
+        if (Player is not { } player) return;
         var d = player.transform.position - transform.position;
         if (d.Length() > 1f) d = Vector3.Normalize(d);
-        CharacterParts.Push(mRigidbody, d, WalkSpeed);
+        Push(d, WalkSpeed);
     }
 
     /// <summary>Stands: the walk animation stops; the body is not braked.</summary>
@@ -129,19 +112,11 @@ public class EnemyEntity : Behaviour
     public void CommandDie(Vector3 bulletDir)
     {
         mIsDie = true;
-        CharacterParts.FallAsRagdoll(this, mRagdoll, bulletDir);
+        FallAsRagdoll(bulletDir, HideDelay);
         DropGun();
-        CharacterParts.HideAfter(gameObject, HideDelay);
         GameManager.getInstance().KillEnemy();
     }
 
     /// <summary>Lets the gun fall where it is, for the player to pick up.</summary>
-    public void DropGun()
-    {
-        if (!IsAlive(mGun)) return;
-        var gun = mGun!;
-        CharacterParts.Release(gun, transform.parent);
-        mGun = null;
-        CharacterParts.AfterDropDelay(gun);
-    }
+    public void DropGun() => ReleaseGun();
 }

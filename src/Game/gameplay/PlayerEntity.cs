@@ -12,7 +12,7 @@ namespace Slowfire.Gameplay;
 /// The player character: moved by the scene's steering, aims at the nearest living enemy within range and fires
 /// once a second of game time when the line is clear, offers dropped guns within reach, and dies as a ragdoll.
 /// </summary>
-public class PlayerEntity : Behaviour
+public class PlayerEntity : CharacterEntity
 {
     public const string TemplatePath = "Entities/Player/player01";
     const float AttackInterval = 1f;
@@ -22,9 +22,6 @@ public class PlayerEntity : Behaviour
     const float TossImpulse = -7f;
     const float HideDelay = 1.5f;
 
-    public Animator? mAnimator;
-    public Rigidbody? mRigidbody;
-    public GameObject? mRagdoll;
     public LevelInfoTemplate? mLevelTemplate;
     public float mUpdateAttackTime;
     public bool mIsHaveTarget;
@@ -34,9 +31,6 @@ public class PlayerEntity : Behaviour
     public float CheckDropedGunDistance = 2f;
     public GunEntity? mNearestGun;
     public GameObject? mGunTip;
-    public Transform? mGunNode;
-    public GunEntity? mGun;
-    public GameObject? mGunPos;
 
     /// <summary>The player from its template under <paramref name="parent"/> at the row's start; null (one error line) when the template or start is unusable.</summary>
     public static PlayerEntity? Create(Transform parent, LevelInfoTemplate lvTemplate)
@@ -60,20 +54,9 @@ public class PlayerEntity : Behaviour
 
     protected override void Awake()
     {
-        mAnimator = GetComponent<Animator>();
-        mRigidbody = GetComponent<Rigidbody>();
-        mRagdoll = KdUtils.FindGameObjectByName(gameObject, RagdollBuilder.Root);
+        base.Awake();
         gameObject.tag = "Player";
         gameObject.layer = LayerMask.NameToLayer("Player");
-    }
-
-    /// <summary>Arms the player with gun row <paramref name="gunIdx"/>; false when it stays unarmed (the error is logged).</summary>
-    public bool AddGunEntity(int gunIdx)
-    {
-        bool armed = CharacterParts.Arm(this, gunIdx, ref mGunNode, out var gun, out var anchor);
-        mGun = gun;
-        mGunPos = anchor;
-        return armed;
     }
 
     protected override void Update()
@@ -133,12 +116,12 @@ public class PlayerEntity : Behaviour
     /// <summary>Runs along <paramref name="direction"/>: 6 units/s ahead, falling linearly to 3 moving backwards.</summary>
     public void CommandMove(Vector3 direction)
     {
-        if (direction.LengthSquared() == 0f || mRigidbody is null) return;
+        if (direction.LengthSquared() == 0f) return;
         if (direction.Length() > 1f) direction = Vector3.Normalize(direction);
         var f = transform.forward;
         float angle = Mathx.Angle(new Vector3(f.X, 0, f.Z), direction);
         float speed = (angle / -180f * 0.5f + 1f) * RunSpeed;
-        CharacterParts.Push(mRigidbody, direction, speed);
+        Push(direction, speed);
         mAnimator?.SetInteger("MoveState", !mIsHaveTarget ? 1 : angle < 45f || angle >= 130f ? 2 : 3);
     }
 
@@ -154,7 +137,7 @@ public class PlayerEntity : Behaviour
             direction = new Vector2(e.X - transform.position.X, e.Z - transform.position.Z);
         }
         if (direction.LengthSquared() == 0f) return;
-        var facing = Quat.Euler(0, CharacterParts.FacingYaw(direction), 0);
+        var facing = Quat.Euler(0, FacingYaw(direction), 0);
         transform.rotation = mIsHaveTarget ? facing : Quat.Lerp(transform.rotation, facing, Time.deltaTime * TurnRate);
     }
 
@@ -172,21 +155,16 @@ public class PlayerEntity : Behaviour
             mNearestGun = null;
         }
         ClearDropTip();
-        CharacterParts.FallAsRagdoll(this, mRagdoll, bulletDir);
+        FallAsRagdoll(bulletDir, HideDelay);
         DropGun(false);
-        CharacterParts.HideAfter(gameObject, HideDelay);
     }
 
     /// <summary>Lets the held gun go onto the level, tossed backwards when <paramref name="addForce"/>.</summary>
     public void DropGun(bool addForce)
     {
-        if (!IsAlive(mGun)) return;
-        var gun = mGun!;
-        CharacterParts.Release(gun, transform.parent);
-        if (addForce) gun.GetComponent<Rigidbody>()?.AddForce(Vector3.Normalize(transform.forward) * TossImpulse, ForceMode.Impulse);
-        mGun = null;
         // a gun just picked up was highlighted while it lay on the ground
-        CharacterParts.AfterDropDelay(gun, () => { if (IsAlive(mGun)) mGun!.HighLightOff(); });
+        var gun = ReleaseGun(() => { if (IsAlive(mGun)) mGun!.HighLightOff(); });
+        if (addForce) gun?.GetComponent<Rigidbody>()?.AddForce(Vector3.Normalize(transform.forward) * TossImpulse, ForceMode.Impulse);
     }
 
     /// <summary>Takes the dropped gun <paramref name="gun"/> into the hand; it glides there from the next frame.</summary>
