@@ -53,12 +53,14 @@ public class DieLayer : PopupPanel
 
     private void OnRestart()
     {
+        if (IsLeaving) return;
         RestartCallback?.Invoke();
         Hide();
     }
 
     private void OnBack()
     {
+        if (IsLeaving) return;
         BackCallback?.Invoke();
         Hide();
     }

@@ -96,6 +96,7 @@ public class FinishLayer : PopupPanel
 
     private void OnOK()
     {
+        if (IsLeaving) return;
         PayCoins(mGotCoin);
         AfterWait(() =>
         {
@@ -121,6 +122,7 @@ public class FinishLayer : PopupPanel
 
     private void OnAds()
     {
+        if (IsLeaving) return;
         var game = Game;
         bool allowed = game.GetCanRewardAds(RewardPlacement);
         bool available = GameApplication.Instance.IsIncentivizedAdAvailable();
@@ -170,6 +172,7 @@ public class FinishLayer : PopupPanel
 
     private void OnBack()
     {
+        if (IsLeaving) return;
         BackCallback?.Invoke();
         Hide();
     }

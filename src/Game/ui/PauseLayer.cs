@@ -51,12 +51,14 @@ public class PauseLayer : PopupPanel
 
     private void OnHome()
     {
+        if (IsLeaving) return;
         HomeCallback?.Invoke();
         Hide();
     }
 
     private void OnResume()
     {
+        if (IsLeaving) return;
         ResumeCallback?.Invoke();
         Hide();
     }

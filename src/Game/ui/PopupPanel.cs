@@ -15,6 +15,14 @@ public class PopupPanel : Behaviour
     public const float FadeSeconds = 0.3f;
 
     public bool mIsPanelShow;
+    private bool mLeaving;
+    private int mCountHeld;
+
+    /// <summary>
+    /// True once the panel has been told to hide: it is on its way out, so the screens' buttons stop acting (a second
+    /// tap during the fade-out would run the screen's callback and report its event again).
+    /// </summary>
+    public bool IsLeaving => mLeaving || IsDestroyed;
 
     /// <summary>With <paramref name="needSwitch"/> the panel toggles; without, it is only shown if hidden. Returns whether it is shown.</summary>
     public bool doPanelClickedAction(bool needSwitch)
@@ -40,12 +48,15 @@ public class PopupPanel : Behaviour
     public void Hide()
     {
         mIsPanelShow = false;
+        mLeaving = true;
         FadeOut(null);
     }
 
     protected void FadeIn(Action? callback, float scale)
     {
+        if (IsDestroyed) return;
         PopPanelShowCount.AddCount();
+        mCountHeld++;
         var group = PanelGroup;
         group.alpha = 0f;
         transform.localScale = new Vector3(scale, scale, scale);
@@ -54,12 +65,24 @@ public class PopupPanel : Behaviour
 
     protected void FadeOut(Action? callback)
     {
+        // a panel its owner has already destroyed has nothing left to fade
+        if (IsDestroyed) return;
         PanelGroup.TweenFade(0f, FadeSeconds).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() =>
         {
             callback?.Invoke();
-            PopPanelShowCount.SubCount();
+            if (mCountHeld > 0)
+            {
+                PopPanelShowCount.SubCount();
+                mCountHeld--;
+            }
             Destroy(gameObject);
         });
+    }
+
+    /// <summary>A panel destroyed by its owner before its fade-out ended no longer counts as on screen.</summary>
+    protected override void OnDestroy()
+    {
+        for (; mCountHeld > 0; mCountHeld--) PopPanelShowCount.SubCount();
     }
 
     /// <summary>Copies a screen's template under <paramref name="parent"/> and puts the screen's controller on it.</summary>

@@ -68,7 +68,7 @@ public class RebornLayer : PopupPanel
 
     protected override void Update()
     {
-        if (CurrentDownTime <= 0 || mIsPauseCountDown) return;
+        if (CurrentDownTime <= 0 || mIsPauseCountDown || IsLeaving) return;
         mUpdateTime += Time.unscaledDeltaTime;
         mCurrentFillAmontTime += Time.unscaledDeltaTime;
         if (mUpdateTime < 1f) return;
@@ -112,6 +112,7 @@ public class RebornLayer : PopupPanel
 
     private void OnBack()
     {
+        if (IsLeaving) return;
         SendRebornClickEvent(false);
         BackCallback?.Invoke();
         Hide();
@@ -119,6 +120,7 @@ public class RebornLayer : PopupPanel
 
     private void OnAds()
     {
+        if (IsLeaving) return;
         SendRebornClickEvent(true);
         var game = GameManager.getInstance();
         bool allowed = game.GetCanRewardAds(RewardPlacement);

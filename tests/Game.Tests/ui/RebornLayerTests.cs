@@ -102,6 +102,20 @@ public class RebornLayerTests : UiTest
     }
 
     [Fact]
+    public void BackTappedAgainWhileFadingOut_DeclinesOnce()
+    {
+        Seconds(4.8f);
+        Tap(mLayer.ccBackBtn_CustomButton);
+        Tap(mLayer.ccBackBtn_CustomButton);
+        Tap(mLayer.ccAdsBtn_CustomButton);
+        Seconds(0.4f);
+
+        Assert.Equal(new[] { "back" }, mCalls);
+        Assert.Equal(new object?[] { "back" }, ContinueTypes);
+        Assert.Equal(0, App.RewardedShown);
+    }
+
+    [Fact]
     public void OneVeryLongFrame_LowersTheCountByOneOnly()
     {
         Time.maximumDeltaTime = 2f;

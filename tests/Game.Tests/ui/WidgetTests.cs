@@ -175,6 +175,22 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void Popup_DestroyedByItsOwner_StopsCounting_AndIgnoresALateHide()
+    {
+        var go = new GameObject("Panel", typeof(RectTransform));
+        go.AddComponent<CanvasGroup>();
+        var panel = go.AddComponent<PopupPanel>();
+        panel.Show();
+        Seconds(0.35f);
+
+        EngineObject.Destroy(go);
+        panel.Hide();
+        Frames(1);
+
+        Assert.True(PopPanelShowCount.NoShowPopPanel());
+    }
+
+    [Fact]
     public void Toast_TwoMessagesASecondApart_OneToastShowingTheSecond_Gone2Point3sLater()
     {
         Tips.Show("first");
