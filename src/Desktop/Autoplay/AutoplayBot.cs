@@ -12,8 +12,8 @@ internal sealed record AutoplaySettings(int? Levels, int? DeathLevel)
     /// <summary>Attempts (lives without a continue) a level may take before the run gives up on it.</summary>
     public int MaxAttempts { get; init; } = 12;
 
-    /// <summary>Real seconds one level may take (slow motion included) before the run calls the bot stuck.</summary>
-    public double MaxLevelSeconds { get; init; } = 1800;
+    /// <summary>Real seconds (slow motion included) without a kill, a death or a level's end before the run calls the bot stuck.</summary>
+    public double MaxQuietSeconds { get; init; } = 300;
 }
 
 /// <summary>
@@ -66,7 +66,7 @@ internal sealed class AutoplayBot : IInputSource
     public string? GiveUpReason(LevelReport report)
     {
         if (report.Attempt > mSettings.MaxAttempts) return $"not won in {mSettings.MaxAttempts} attempts";
-        if (report.LevelSeconds > mSettings.MaxLevelSeconds) return $"no end after {mSettings.MaxLevelSeconds:0} s";
+        if (report.QuietSeconds > mSettings.MaxQuietSeconds) return $"nothing happened for {mSettings.MaxQuietSeconds:0} s";
         return null;
     }
 

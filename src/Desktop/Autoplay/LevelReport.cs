@@ -48,7 +48,7 @@ internal sealed class LevelReport
     private int mDeaths, mContinues, mKills, mLastKilled, mLastReborn;
     private double mGameTime;
     private float mLastLevelTime;
-    private double mLevelStart;
+    private double mLevelStart, mLastEvent;
 
     public IReadOnlyList<LevelResult> Results => mResults;
 
@@ -58,8 +58,8 @@ internal sealed class LevelReport
     /// <summary>The attempt the current level is on, from 1.</summary>
     public int Attempt => 1 + mDeaths - mContinues;
 
-    /// <summary>Real seconds since the level before ended (or the run began).</summary>
-    public double LevelSeconds => Time.unscaledTimeAsDouble - mLevelStart;
+    /// <summary>Real seconds since anything happened: a kill, a death, a continue or a level's end.</summary>
+    public double QuietSeconds => Time.unscaledTimeAsDouble - mLastEvent;
 
     /// <summary>Whether the player is dead right now (the continue or death screen is up or coming).</summary>
     public bool IsDead => mWasDead;
@@ -80,6 +80,8 @@ internal sealed class LevelReport
         }
         mLastLevelTime = levelTime;
 
+        double now = Time.unscaledTimeAsDouble;
+        if (gm.mEnemyCountKilled != mLastKilled || gm.mRebornCount != mLastReborn || gm.IsDieState != mWasDead) mLastEvent = now;
         if (gm.mEnemyCountKilled > mLastKilled) mKills += gm.mEnemyCountKilled - mLastKilled;
         mLastKilled = gm.mEnemyCountKilled;
         if (gm.mRebornCount > mLastReborn) mContinues += gm.mRebornCount - mLastReborn;
@@ -107,7 +109,7 @@ internal sealed class LevelReport
         mDeaths = mContinues = mKills = 0;
         mGameTime = 0;
         mTimerCounted = true;
-        mLevelStart = now;
+        mLevelStart = mLastEvent = now;
         LevelEnded?.Invoke(r);
         return r;
     }
