@@ -78,7 +78,6 @@ internal static class WindowHost
                 GameLoop.BroadcastPause(m);
             }
 
-            FullScreenKey.Poll();
             int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
             if (wanted != fps) Raylib.SetTargetFPS(fps = wanted);
 
@@ -90,6 +89,7 @@ internal static class WindowHost
 
             float dt = fixedFrames || frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
             GameLoop.Step(session?.BeginFrame(dt) ?? dt);
+            FullScreenKey.Poll();
 
             renderer.RenderFrame(gw, gh);
             Raylib.BeginDrawing();

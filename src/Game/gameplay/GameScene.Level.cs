@@ -9,7 +9,7 @@ public partial class GameScene
 {
     public const string ExitMarkerName = "TransferNode";
 
-    private LevelLayout? mLayout;
+    [NotCloned] private LevelLayout? mLayout;
 
     /// <summary>True while a level is built and can be played.</summary>
     public bool HasLevel => IsAlive(mLevel) && IsAlive(mPlayer);

@@ -6,7 +6,7 @@ namespace Slowfire.Gameplay;
 // The scene's elements, found by name below the root and cached.
 public partial class GameScene
 {
-    private NodeCache? mNodes;
+    [NotCloned] private NodeCache? mNodes;
     private NodeCache Nodes => mNodes ??= new NodeCache(this, SceneName);
 
     public GameObject? ccGameScene => Nodes.Object(SceneName);
