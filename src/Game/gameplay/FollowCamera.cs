@@ -15,10 +15,10 @@ public class FollowCamera : Behaviour
 
     /// <summary>
     /// The world camera's pitch and vertical field of view in the game scene: from the offset they put the player in
-    /// the lower third of the portrait view, the ground 10 units ahead (the sight range) well under the HUD, and both
-    /// walls of the widest corridor on screen at that distance.
+    /// the lower third of the portrait view, the ground 10 units ahead (the sight range) well under the HUD, both walls
+    /// of the widest corridor on screen at that distance, and an enemy flanking 4 units to the side in view.
     /// </summary>
-    public const float ViewPitch = 60f, ViewFieldOfView = 68f;
+    public const float ViewPitch = 60f, ViewFieldOfView = 72f;
 
     public static Quaternion ViewRotation => Quat.Euler(ViewPitch, 0, 0);
 
