@@ -9,12 +9,6 @@ public class GameManagerTests : ShellTest
 {
     public GameManagerTests() => QuietApp();
 
-    public override void Dispose()
-    {
-        ConfigManager.Unload();
-        base.Dispose();
-    }
-
     [Fact]
     public void FreshInstall_StartsAtLevelOne_FirstRow_FirstLoop_NoCoins()
     {
