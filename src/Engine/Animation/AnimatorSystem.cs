@@ -8,7 +8,6 @@ internal static class AnimatorSystem
 
     public static void Install()
     {
-        GameLoop.AfterUpdate += Run;
         // Templates name controllers by path ("runtimeAnimatorController": "Animations/Humanoid").
         Resources.RegisterLoader<RuntimeAnimatorController>(RuntimeAnimatorController.LoadFile);
     }
@@ -26,7 +25,7 @@ internal static class AnimatorSystem
 
     public static void Remove(Animator a) => sAnimators.Remove(a);
 
-    private static void Run()
+    public static void Run()
     {
         sRunning.AddRange(sAnimators);
         float dt = Time.deltaTime;

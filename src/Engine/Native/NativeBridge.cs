@@ -69,8 +69,6 @@ public static class NativeBridge
 
     internal static void RaiseCalled(string javaName, string methodName, object?[] args) => Called?.Invoke(javaName, methodName, args);
 
-    internal static void Install() => GameLoop.Input += DeliverCallbacks;
-
     internal static void Reset()
     {
         sClasses.Clear();

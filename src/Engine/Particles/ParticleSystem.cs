@@ -223,7 +223,6 @@ public sealed partial class ParticleSystem : Behaviour
     }
 
     /// <summary>Registers the per-frame simulation with the loop.</summary>
-    internal static void Install() => GameLoop.AfterUpdate += SimulateAll;
 
     internal static void Reset()
     {

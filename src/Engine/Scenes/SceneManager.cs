@@ -30,8 +30,6 @@ public static class SceneManager
         activeSceneChanged = null;
     }
 
-    internal static void Install() => GameLoop.Input += RunQueue;
-
     /// <summary>Builds the scene <paramref name="name"/> in code; a builder wins over a scene file of the same name.</summary>
     public static void Register(string name, Action<Scene> build)
     {
@@ -153,7 +151,7 @@ public static class SceneManager
     }
 
     /// <summary>Runs the queued operations, in order, that were requested in an earlier frame and are ready.</summary>
-    private static void RunQueue()
+    internal static void RunQueue()
     {
         while (sQueue.Count > 0)
         {

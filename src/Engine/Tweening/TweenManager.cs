@@ -19,12 +19,6 @@ internal static class TweenManager
         sByTarget.Clear();
     }
 
-    public static void Install()
-    {
-        GameLoop.AfterUpdate += Update;
-        World.Destroyed += OnDestroyed;
-    }
-
     public static T Add<T>(T tween, object? target) where T : TweenBase
     {
         sAdded.Add(tween);
@@ -76,14 +70,15 @@ internal static class TweenManager
         sAdded.Clear();
     }
 
-    private static void OnDestroyed(EngineObject obj)
+    /// <summary>A destroyed object takes its tweens (and its components' tweens) with it.</summary>
+    public static void OnDestroyed(EngineObject obj)
     {
         Kill(obj, false);
         if (obj is GameObject go)
             foreach (var c in go.Components) Kill(c, false);
     }
 
-    private static void Update()
+    public static void Update()
     {
         if (sAdded.Count > 0)
         {

@@ -1,7 +1,7 @@
 using Slowfire.Engine;
 using Slowfire.Testing;
 
-namespace Slowfire.Engine.Tests.IO;
+namespace Slowfire.Engine.Tests.Runtime;
 
 public sealed class EngineServicesTests : IDisposable
 {

@@ -5,9 +5,6 @@ internal static class PresentationRuntime
 {
     public static void Install()
     {
-        GameLoop.Input += Input.Poll;
-        GameLoop.Input += () => EventSystem.current.Process();
-        GameLoop.EndOfFrame += AudioSystem.Tick;
         AssetLoaders.Register();
     }
 

@@ -34,15 +34,10 @@ public static class EngineRuntime
     /// <summary>Registers the built-in per-frame systems with the loop.</summary>
     internal static void InstallSubsystems()
     {
-        TweenManager.Install();
-        SceneManager.Install();
         Physics.Install();
         AnimatorSystem.Install();
-        ParticleSystem.Install();
         PresentationRuntime.Install();
         MeshFile.Install();
-        NativeBridge.Install();
-        GameLoop.EndOfFrame += () => Prefs.Tick(Time.realtimeSinceStartup);
     }
 
     /// <summary>Starts the engine for a real run: data folder, log, prefs, settings and the per-frame systems.</summary>
