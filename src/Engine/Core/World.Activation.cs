@@ -15,25 +15,25 @@ internal static partial class World
         var go = c.gameObject;
         if (go.IsAsset) return;
         if (c is Behaviour b) Register(b);
-        if (sBatchDepth > 0) return;
+        if (S.sBatchDepth > 0) return;
         if (go.activeInHierarchy) ActivateComponent(c);
     }
 
-    private static void Register(Behaviour b) => sBehaviours.Add(b);
+    private static void Register(Behaviour b) => S.sBehaviours.Add(b);
 
     /// <summary>Suspends Awake/OnEnable while an object tree is being built; <see cref="EndBatch"/> runs them.</summary>
-    public static void BeginBatch() => sBatchDepth++;
+    public static void BeginBatch() => S.sBatchDepth++;
 
     public static void EndBatch(GameObject? root)
     {
-        sBatchDepth--;
+        S.sBatchDepth--;
         if (root is not null) EndBatch_Activate(root);
     }
 
     /// <summary>Runs the Awake/OnEnable pass of a freshly built tree once no batch is open.</summary>
     public static void EndBatch_Activate(GameObject root)
     {
-        if (sBatchDepth == 0 && !root.IsAsset && root.activeInHierarchy) PropagateActivation(root, true);
+        if (S.sBatchDepth == 0 && !root.IsAsset && root.activeInHierarchy) PropagateActivation(root, true);
     }
 
     private static void ActivateComponent(Component c)
@@ -71,7 +71,7 @@ internal static partial class World
     /// <summary>Runs Awake/OnEnable (or OnDisable) on every object below <paramref name="go"/> whose active state follows it.</summary>
     public static void PropagateActivation(GameObject go, bool active)
     {
-        if (go.IsAsset || (active && sBatchDepth > 0)) return;
+        if (go.IsAsset || (active && S.sBatchDepth > 0)) return;
         foreach (var c in go.mComponents.ToArray())
         {
             // An Awake or OnEnable may deactivate the object again; the rest then wait for the next activation.
@@ -89,7 +89,7 @@ internal static partial class World
 
     public static void RefreshEnabled(Behaviour b)
     {
-        if (b.gameObject.IsAsset || sBatchDepth > 0) return;
+        if (b.gameObject.IsAsset || S.sBatchDepth > 0) return;
         if (b.enabled) { if (b.gameObject.activeInHierarchy) ActivateComponent(b); }
         else DeactivateComponent(b);
     }

@@ -5,26 +5,26 @@ internal static partial class World
 {
     public static void QueueDestroy(EngineObject obj, float delay)
     {
-        if (delay > 0f) { sDelayedDestroys.Add((obj, Time.timeAsDouble + delay)); return; }
+        if (delay > 0f) { S.sDelayedDestroys.Add((obj, Time.timeAsDouble + delay)); return; }
         if (obj.DestroyPending) return;
         obj.DestroyPending = true;
-        sDestroyQueue.Add(obj);
+        S.sDestroyQueue.Add(obj);
     }
 
     public static void ProcessDestroyQueue()
     {
-        for (int i = sDelayedDestroys.Count - 1; i >= 0; i--)
+        for (int i = S.sDelayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (obj, due) = sDelayedDestroys[i];
+            var (obj, due) = S.sDelayedDestroys[i];
             if (!Time.Reached(due)) continue;
-            sDelayedDestroys.RemoveAt(i);
+            S.sDelayedDestroys.RemoveAt(i);
             QueueDestroy(obj, 0f);
         }
         // OnDestroy may destroy more objects; they go in this same pass.
-        for (int i = 0; i < sDestroyQueue.Count; i++)
-            if (EngineObject.IsAlive(sDestroyQueue[i])) DestroyNow(sDestroyQueue[i]);
-        sDestroyQueue.Clear();
-        if (sRemovedBehaviours > 64) Compact();
+        for (int i = 0; i < S.sDestroyQueue.Count; i++)
+            if (EngineObject.IsAlive(S.sDestroyQueue[i])) DestroyNow(S.sDestroyQueue[i]);
+        S.sDestroyQueue.Clear();
+        if (S.sRemovedBehaviours > 64) Compact();
     }
 
     public static void DestroyNow(EngineObject obj)
@@ -79,15 +79,15 @@ internal static partial class World
             Coroutines.StopAll(b);
             Invokes.Cancel(b, null);
             if (b.mAwoken && !b.IsDestroyed) Safe(b, "OnDestroy", b.OnDestroy);
-            int i = sBehaviours.IndexOf(b);
-            if (i >= 0) { sBehaviours[i] = null; sRemovedBehaviours++; }
+            int i = S.sBehaviours.IndexOf(b);
+            if (i >= 0) { S.sBehaviours[i] = null; S.sRemovedBehaviours++; }
         }
         c.OnRemoved();
     }
 
     private static void Compact()
     {
-        sBehaviours.RemoveAll(b => b is null);
-        sRemovedBehaviours = 0;
+        S.sBehaviours.RemoveAll(b => b is null);
+        S.sRemovedBehaviours = 0;
     }
 }

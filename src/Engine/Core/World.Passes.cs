@@ -6,10 +6,10 @@ internal static partial class World
     /// <summary>Calls <paramref name="call"/> on every started, enabled behaviour on an active object; runs pending Starts first.</summary>
     public static void ForEachActive(string what, Action<Behaviour> call)
     {
-        int count = sBehaviours.Count;
+        int count = S.sBehaviours.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = sBehaviours[i];
+            var b = S.sBehaviours[i];
             if (b is null || !b.mEnableNotified || b.IsDestroyed) continue;
             if (!b.mStarted)
             {
@@ -24,7 +24,7 @@ internal static partial class World
 
     public static void ForEachLive(Action<Behaviour> call)
     {
-        foreach (var b in sBehaviours.ToArray())
+        foreach (var b in S.sBehaviours.ToArray())
             if (b is not null && !b.IsDestroyed && !b.gameObject.IsAsset) call(b);
     }
 }

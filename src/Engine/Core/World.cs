@@ -7,50 +7,49 @@ namespace Slowfire.Engine;
 /// </summary>
 internal static partial class World
 {
-    private static readonly List<Scene> sScenes = new();
-    private static readonly List<Behaviour?> sBehaviours = new();
-    private static readonly List<(EngineObject obj, double due)> sDelayedDestroys = new();
-    private static readonly List<EngineObject> sDestroyQueue = new();
-    private static int sBatchDepth;
-    private static int sNextSceneHandle = 1;
-    private static int sRemovedBehaviours;
-
-    public static Scene ActiveScene { get; set; } = null!;
-    public static Scene DontDestroyScene { get; private set; } = null!;
-
-    static World() => Reset();
-
-    public static void Reset()
+    private sealed class State
     {
-        sScenes.Clear();
-        sBehaviours.Clear();
-        sDelayedDestroys.Clear();
-        sDestroyQueue.Clear();
-        sBatchDepth = 0;
-        sRemovedBehaviours = 0;
-        DontDestroyScene = new Scene("DontDestroyOnLoad", 0);
-        ActiveScene = CreateScene("Main");
+        public readonly List<Scene> sScenes = new();
+        public readonly List<Behaviour?> sBehaviours = new();
+        public readonly List<EngineObject> sDestroyQueue = new();
+        public int sBatchDepth;
+        public int sNextSceneHandle = 1;
+        public int sRemovedBehaviours;
+        public readonly List<(EngineObject obj, double due)> sDelayedDestroys = new();
+        public readonly Scene DontDestroyScene = new("DontDestroyOnLoad", 0);
+        public Scene ActiveScene;
+
+        public State()
+        {
+            ActiveScene = new Scene("Main", sNextSceneHandle++);
+            sScenes.Add(ActiveScene);
+        }
     }
 
-    public static IReadOnlyList<Scene> Scenes => sScenes;
+    private static State S => EngineRuntime.Slot<State>();
+
+    public static Scene ActiveScene { get => S.ActiveScene; set => S.ActiveScene = value; }
+    public static Scene DontDestroyScene => S.DontDestroyScene;
+
+    public static IReadOnlyList<Scene> Scenes => S.sScenes;
 
     public static Scene CreateScene(string name)
     {
-        var s = new Scene(name, sNextSceneHandle++);
-        sScenes.Add(s);
+        var s = new Scene(name, S.sNextSceneHandle++);
+        S.sScenes.Add(s);
         return s;
     }
 
     public static void RemoveScene(Scene s)
     {
         s.isLoaded = false;
-        sScenes.Remove(s);
+        S.sScenes.Remove(s);
     }
 
     /// <summary>Every loaded scene plus the persistent one, persistent first.</summary>
     public static IEnumerable<Scene> AllScenes()
     {
         yield return DontDestroyScene;
-        foreach (var s in sScenes) yield return s;
+        foreach (var s in S.sScenes) yield return s;
     }
 }

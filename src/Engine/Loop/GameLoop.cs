@@ -17,15 +17,15 @@ namespace Slowfire.Engine;
 public static class GameLoop
 {
     /// <summary>Longest run of fixed steps in one frame; a stall beyond it drops simulated time instead of spiralling.</summary>
-    public static int MaxFixedStepsPerFrame { get; set; } = 64;
+    public static int MaxFixedStepsPerFrame { get => S.MaxFixedStepsPerFrame; set => S.MaxFixedStepsPerFrame = value; }
 
-    private static float sAccumulator;
-
-    internal static void Reset()
+    private sealed class State
     {
-        sAccumulator = 0f;
-        MaxFixedStepsPerFrame = 64;
+        public float sAccumulator;
+        public int MaxFixedStepsPerFrame = 64;
     }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>Runs one frame that took <paramref name="realDeltaTime"/> seconds of real time.</summary>
     public static void Step(float realDeltaTime)
@@ -73,14 +73,14 @@ public static class GameLoop
 
     private static void RunFixedSteps(float scaled)
     {
-        sAccumulator += scaled;
+        S.sAccumulator += scaled;
         int steps = 0;
         // A small tolerance keeps float round-off from dropping a step (0.1 × 0.016 vs 0.0016).
-        while (sAccumulator >= Time.fixedDeltaTime * 0.9999f)
+        while (S.sAccumulator >= Time.fixedDeltaTime * 0.9999f)
         {
-            if (steps++ >= MaxFixedStepsPerFrame) { sAccumulator = 0f; break; }
+            if (steps++ >= MaxFixedStepsPerFrame) { S.sAccumulator = 0f; break; }
             float dt = Time.fixedDeltaTime;
-            sAccumulator -= dt;
+            S.sAccumulator -= dt;
             Time.inFixedTimeStep = true;
             Time.fixedTime += dt;
             Time.fixedUnscaledTime += Time.fixedUnscaledDeltaTime;

@@ -42,8 +42,6 @@ public static class Physics
         }
     }
 
-    internal static void Reset() => PhysicsWorld.Reset();
-
     public static PhysicsSettings settings => PhysicsWorld.Settings;
 
     /// <summary>Uses these settings from now on (gravity, solver, surfaces, layer matrix, default cast layers).</summary>

@@ -4,7 +4,6 @@ namespace Slowfire.Engine;
 
 public static partial class Application
 {
-    private static SystemLanguage? sLanguageOverride;
 
     private static readonly Dictionary<string, SystemLanguage> sLanguageCodes = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -33,8 +32,8 @@ public static partial class Application
     /// </summary>
     public static SystemLanguage systemLanguage
     {
-        get => sLanguageOverride ?? DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
-        set => sLanguageOverride = value;
+        get => S.sLanguageOverride ?? DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+        set => S.sLanguageOverride = value;
     }
 
     /// <summary>

@@ -11,7 +11,12 @@ public static class ComponentTypes
 {
     private static readonly Dictionary<string, Type?> sCache = new(StringComparer.Ordinal);
     private static readonly Assembly sEngine = typeof(Component).Assembly;
-    private static bool sReferencesLoaded;
+    private sealed class State
+    {
+        public bool sReferencesLoaded;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => ForgetMisses();
 
@@ -24,7 +29,7 @@ public static class ComponentTypes
             if (sCache.TryGetValue(name, out var known)) return known;
         }
         var found = Scan(name);
-        if (found is null && !sReferencesLoaded)
+        if (found is null && !S.sReferencesLoaded)
         {
             // The game assembly may not be loaded yet when the first template names one of its types.
             LoadApplicationReferences();
@@ -84,7 +89,7 @@ public static class ComponentTypes
     /// <summary>Loads the assemblies the application references (not the framework's), once per process.</summary>
     private static void LoadApplicationReferences()
     {
-        sReferencesLoaded = true;
+        S.sReferencesLoaded = true;
         var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""));
         var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic));
         while (pending.Count > 0)

@@ -16,7 +16,13 @@ namespace Slowfire.Engine;
 internal sealed partial class TemplateReader
 {
     private static readonly JsonDocumentOptions sJsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-    private static readonly HashSet<string> sTemplatesBuilding = new(StringComparer.Ordinal);
+    private sealed class State
+    {
+        public readonly HashSet<string> sTemplatesBuilding = new(StringComparer.Ordinal);
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     private static readonly HashSet<string> sObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "rect", "position", "rotation", "scale", "components", "children", "template",
@@ -42,7 +48,7 @@ internal sealed partial class TemplateReader
             Log.Error($"{reader.mSource}: the top level must be an object.");
             return null;
         }
-        if (!sTemplatesBuilding.Add(resourcePath))
+        if (!S.sTemplatesBuilding.Add(resourcePath))
         {
             Log.Error($"{reader.mSource} includes itself.");
             return null;
@@ -59,7 +65,7 @@ internal sealed partial class TemplateReader
         }
         finally
         {
-            sTemplatesBuilding.Remove(resourcePath);
+            S.sTemplatesBuilding.Remove(resourcePath);
         }
     }
 

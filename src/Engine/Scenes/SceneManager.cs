@@ -9,25 +9,37 @@ namespace Slowfire.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> sBuilders = new(StringComparer.Ordinal);
-    private static readonly List<SceneOperation> sQueue = new();
+
+    private sealed class State
+    {
+        public Action<Scene, LoadSceneMode>? sceneLoaded;
+        public Action<Scene>? sceneUnloaded;
+        public Action<Scene, Scene>? activeSceneChanged;
+        public readonly Dictionary<string, Action<Scene>> sBuilders = new(StringComparer.Ordinal);
+        public readonly List<SceneOperation> sQueue = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => S.sceneLoaded += value;
+        remove => S.sceneLoaded -= value;
+    }
 
     /// <summary>Raised after a scene's objects have been destroyed and the scene removed.</summary>
-    public static event Action<Scene>? sceneUnloaded;
+    public static event Action<Scene>? sceneUnloaded
+    {
+        add => S.sceneUnloaded += value;
+        remove => S.sceneUnloaded -= value;
+    }
 
     /// <summary>Raised with the previous and the new active scene.</summary>
-    public static event Action<Scene, Scene>? activeSceneChanged;
-
-    internal static void Reset()
+    public static event Action<Scene, Scene>? activeSceneChanged
     {
-        sBuilders.Clear();
-        sQueue.Clear();
-        sceneLoaded = null;
-        sceneUnloaded = null;
-        activeSceneChanged = null;
+        add => S.activeSceneChanged += value;
+        remove => S.activeSceneChanged -= value;
     }
 
     /// <summary>Builds the scene <paramref name="name"/> in code; a builder wins over a scene file of the same name.</summary>
@@ -35,11 +47,11 @@ public static class SceneManager
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(build);
-        sBuilders[name] = build;
+        S.sBuilders[name] = build;
     }
 
     /// <summary>Whether <paramref name="name"/> has a builder or a scene file.</summary>
-    public static bool Exists(string name) => name is not null && (sBuilders.ContainsKey(name) || SceneFile(name) is { } f && File.Exists(f));
+    public static bool Exists(string name) => name is not null && (S.sBuilders.ContainsKey(name) || SceneFile(name) is { } f && File.Exists(f));
 
     /// <summary>The scene new objects go into.</summary>
     public static Scene activeScene => World.ActiveScene;
@@ -94,7 +106,7 @@ public static class SceneManager
             Builder = builder,
             Read = builder is null ? Task.Run(() => File.ReadAllText(file!)) : null,
         };
-        sQueue.Add(op);
+        S.sQueue.Add(op);
         return op;
     }
 
@@ -113,7 +125,7 @@ public static class SceneManager
             return Done(scene.name, LoadSceneMode.Additive);
         }
         var op = new SceneOperation(scene.name, LoadSceneMode.Additive, Time.frameCount) { Unload = scene };
-        sQueue.Add(op);
+        S.sQueue.Add(op);
         return op;
     }
 
@@ -140,7 +152,7 @@ public static class SceneManager
     private static bool TryFindSource(string name, out Action<Scene>? builder, out string? file)
     {
         file = null;
-        if (name is not null && sBuilders.TryGetValue(name, out builder)) return true;
+        if (name is not null && S.sBuilders.TryGetValue(name, out builder)) return true;
         builder = null;
         file = name is null ? null : SceneFile(name);
         if (file is not null && File.Exists(file)) return true;
@@ -153,9 +165,9 @@ public static class SceneManager
     /// <summary>Runs the queued operations, in order, that were requested in an earlier frame and are ready.</summary>
     internal static void RunQueue()
     {
-        while (sQueue.Count > 0)
+        while (S.sQueue.Count > 0)
         {
-            var op = sQueue[0];
+            var op = S.sQueue[0];
             if (op.Frame >= Time.frameCount) break;
             if (op.Read is { IsCompleted: false })
             {
@@ -167,7 +179,7 @@ public static class SceneManager
                 op.SetProgress(0.9f);
                 break;
             }
-            sQueue.RemoveAt(0);
+            S.sQueue.RemoveAt(0);
             if (op.Unload is { } target)
             {
                 if (World.Scenes.Count == 1 && World.Scenes[0] == target) Log.Error($"Unloading scene '{target.name}' failed: it is the last loaded scene.");
@@ -211,8 +223,8 @@ public static class SceneManager
             }
             foreach (var root in roots) World.EndBatch_Activate(root);
         }
-        if (mode == LoadSceneMode.Single) activeSceneChanged?.Invoke(previous, scene);
-        sceneLoaded?.Invoke(scene, mode);
+        if (mode == LoadSceneMode.Single) S.activeSceneChanged?.Invoke(previous, scene);
+        S.sceneLoaded?.Invoke(scene, mode);
         return scene;
     }
 
@@ -224,8 +236,8 @@ public static class SceneManager
         foreach (var root in scene.mRoots.ToArray())
             if (EngineObject.IsAlive(root)) World.DestroyNow(root);
         World.RemoveScene(scene);
-        if (next is not null) activeSceneChanged?.Invoke(scene, next);
-        sceneUnloaded?.Invoke(scene);
+        if (next is not null) S.activeSceneChanged?.Invoke(scene, next);
+        S.sceneUnloaded?.Invoke(scene);
     }
 
     private static void ChangeActive(Scene scene)
@@ -233,6 +245,6 @@ public static class SceneManager
         var previous = World.ActiveScene;
         if (previous == scene) return;
         World.ActiveScene = scene;
-        activeSceneChanged?.Invoke(previous, scene);
+        S.activeSceneChanged?.Invoke(previous, scene);
     }
 }

@@ -44,9 +44,6 @@ public sealed class TableFixture : IDisposable
     public void Dispose()
     {
         mLog.Dispose();
-        ConfigManager.onLanguageConvert = null;
-        ConfigManager.Unload();
-        Application.SetDataPath(null);
         mAssets.Dispose();
     }
 }
