@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using System.Text.Json;
 
@@ -23,10 +24,10 @@ internal sealed partial class TemplateReader
 
     private static State S => EngineRuntime.Slot<State>();
 
-    private static readonly HashSet<string> sObjectKeys = new(StringComparer.Ordinal)
+    private static readonly FrozenSet<string> sObjectKeys = new HashSet<string>(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "rect", "position", "rotation", "scale", "components", "children", "template",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     private readonly string mSource;
     private readonly List<PendingComponent> mPending = new();
