@@ -6,10 +6,11 @@ internal static partial class World
     /// <summary>Calls <paramref name="call"/> on every started, enabled behaviour on an active object; runs pending Starts first.</summary>
     public static void ForEachActive(string what, Action<Behaviour> call)
     {
-        int count = S.sBehaviours.Count;
+        var behaviours = S.sBehaviours;
+        int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = S.sBehaviours[i];
+            var b = behaviours[i];
             if (b is null || !b.mEnableNotified || b.IsDestroyed) continue;
             if (!b.mStarted)
             {
