@@ -13,7 +13,7 @@ public static class SceneTable
 
     static SceneTable()
     {
-        Showcase.LevelPreview.Register(sBuilders, (int)(Config.GlobalTemplate.Tem("MaxLevel")?.value ?? 0));
+        Showcase.LevelPreview.Register(sBuilders);
         Showcase.RagdollCheck.Register(sBuilders);
     }
 

@@ -18,10 +18,14 @@ public static class LevelPreview
     const float FieldOfView = 40f, Pitch = 58f;
     internal static readonly Vector3 FollowOffset = new(0, 12, -3);
 
-    /// <summary>Adds the scenes of every level row to <paramref name="table"/>.</summary>
-    public static void Register(IDictionary<string, Action> table, int rows)
+    /// <summary>
+    /// Adds two scenes for each level row from 1 up to "MaxLevel" that the level table holds to
+    /// <paramref name="table"/>: the rows bound the count, however large "MaxLevel" is.
+    /// </summary>
+    public static void Register(IDictionary<string, Action> table)
     {
-        for (int n = 1; n <= rows; n++)
+        float maxLevel = GlobalTemplate.Tem("MaxLevel")?.value ?? 0f;
+        for (int n = 1; n <= maxLevel && LevelInfoTemplate.Tem(RowKey(n)) != null; n++)
         {
             int level = n;
             table[string.Format(CultureInfo.InvariantCulture, "{0}{1:D2}", Prefix, n)] = () => Build(level, follow: false);
@@ -29,9 +33,11 @@ public static class LevelPreview
         }
     }
 
+    static string RowKey(int level) => string.Format(CultureInfo.InvariantCulture, "Lv{0:D4}", level);
+
     public static void Build(int level, bool follow)
     {
-        var row = LevelInfoTemplate.Tem(string.Format(CultureInfo.InvariantCulture, "Lv{0:D4}", level));
+        var row = LevelInfoTemplate.Tem(RowKey(level));
         if (row == null)
         {
             Log.Error($"{Prefix}: the level table has no row {level}");

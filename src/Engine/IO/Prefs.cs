@@ -7,7 +7,7 @@ namespace Slowfire.Engine;
 /// and are written to <c>&lt;dataDir&gt;/prefs.json</c> by <see cref="Save"/>, by the end-of-frame
 /// autosave (<see cref="Tick"/>) about a second after the first unsaved change, and on
 /// <see cref="Shutdown"/>. A save replaces the file atomically, so a crash leaves either the old
-/// or the new complete file. A file that cannot be read is set aside as
+/// or the new complete file, and the folder is synced after the rename so the new name survives a power cut. A file that cannot be read is set aside as
 /// prefs.json.corrupt-&lt;timestamp&gt; and the store starts empty. Before
 /// <see cref="Initialize"/> the store is memory-only and <see cref="Save"/> writes nothing.
 /// Main thread only.
@@ -94,8 +94,9 @@ public static class Prefs
             S.sDirtySince = double.NaN;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Called from the frame loop's autosave: a failure is reported, never thrown, and the store stays usable.
             Log.Error($"Prefs could not be saved to {S.sPath}: {e.Message}");
             return false;
         }
@@ -168,7 +169,8 @@ public static class Prefs
             switch (value.GetJsonType())
             {
                 case JsonType.Int: S.sValues[key] = (int)value; break;
-                case JsonType.Double: S.sValues[key] = (float)value; break;
+                case JsonType.Double when float.IsFinite((float)value): S.sValues[key] = (float)value; break;
+                case JsonType.Double: Log.Warning($"Prefs: ignored \"{key}\" in {path}: {(double)value} is beyond the float range"); break;
                 case JsonType.String: S.sValues[key] = (string)value; break;
                 default: Log.Warning($"Prefs: ignored \"{key}\" in {path}: a {value.GetJsonType()} is not a stored kind"); break;
             }
@@ -200,5 +202,7 @@ public static class Prefs
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
+        // Without this a power cut right after the rename can bring back the old file, or none.
+        FileSync.SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 }

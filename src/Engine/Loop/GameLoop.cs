@@ -21,11 +21,17 @@ public static class GameLoop
 
     private sealed class State
     {
-        public float sAccumulator;
+        public double sAccumulator;
         public int MaxFixedStepsPerFrame = 64;
     }
 
     private static State S => EngineRuntime.Slot<State>();
+
+    /// <summary>
+    /// How far scaled time has run past the last fixed step, as a fraction of a step (0..1), taken from the
+    /// step accumulator itself so it stays exact however long the run and whatever time a stall dropped.
+    /// </summary>
+    public static float FixedStepFraction => (float)Math.Clamp(S.sAccumulator / Time.fixedDeltaTime, 0.0, 1.0);
 
     /// <summary>Runs one frame that took <paramref name="realDeltaTime"/> seconds of real time.</summary>
     public static void Step(float realDeltaTime)
@@ -78,12 +84,12 @@ public static class GameLoop
         // A small tolerance keeps float round-off from dropping a step (0.1 × 0.016 vs 0.0016).
         while (S.sAccumulator >= Time.fixedDeltaTime * 0.9999f)
         {
-            if (steps++ >= MaxFixedStepsPerFrame) { S.sAccumulator = 0f; break; }
+            if (steps++ >= MaxFixedStepsPerFrame) { S.sAccumulator = 0.0; break; }
             float dt = Time.fixedDeltaTime;
             S.sAccumulator -= dt;
             Time.inFixedTimeStep = true;
-            Time.fixedTime += dt;
-            Time.fixedUnscaledTime += Time.fixedUnscaledDeltaTime;
+            Time.fixedTimeAsDouble += dt;
+            Time.fixedUnscaledTimeAsDouble += Time.fixedUnscaledDeltaTime;
             try
             {
                 World.ForEachActive("FixedUpdate", b => b.FixedUpdate());

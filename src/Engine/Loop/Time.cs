@@ -13,8 +13,8 @@ public static class Time
         public double timeAsDouble;
         public double unscaledTimeAsDouble;
         public float realtimeSinceStartup;
-        public float fixedTime;
-        public float fixedUnscaledTime;
+        public double fixedTimeAsDouble;
+        public double fixedUnscaledTimeAsDouble;
         public int frameCount;
         public bool inFixedTimeStep;
         public float frameDeltaTime;
@@ -30,8 +30,11 @@ public static class Time
     public static float time => (float)timeAsDouble;
     public static float unscaledTime => (float)unscaledTimeAsDouble;
     public static float realtimeSinceStartup { get => S.realtimeSinceStartup; internal set => S.realtimeSinceStartup = value; }
-    public static float fixedTime { get => S.fixedTime; internal set => S.fixedTime = value; }
-    public static float fixedUnscaledTime { get => S.fixedUnscaledTime; internal set => S.fixedUnscaledTime = value; }
+    /// <summary>The fixed-step clocks, in double precision like the scaled clock: a float clock loses a 0.0016 s step within minutes.</summary>
+    public static double fixedTimeAsDouble { get => S.fixedTimeAsDouble; internal set => S.fixedTimeAsDouble = value; }
+    public static double fixedUnscaledTimeAsDouble { get => S.fixedUnscaledTimeAsDouble; internal set => S.fixedUnscaledTimeAsDouble = value; }
+    public static float fixedTime => (float)fixedTimeAsDouble;
+    public static float fixedUnscaledTime => (float)fixedUnscaledTimeAsDouble;
     public static int frameCount { get => S.frameCount; internal set => S.frameCount = value; }
     public static bool inFixedTimeStep { get => S.inFixedTimeStep; internal set => S.inFixedTimeStep = value; }
 

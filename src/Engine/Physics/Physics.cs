@@ -70,7 +70,7 @@ public static class Physics
     /// How far the frame has run past the last fixed step, as a fraction of a step (0..1): the weight a renderer
     /// gives a body's current pose against its previous one.
     /// </summary>
-    public static float interpolationFactor => Math.Clamp((Time.time - Time.fixedTime) / Time.fixedDeltaTime, 0f, 1f);
+    public static float interpolationFactor => GameLoop.FixedStepFraction;
 
     /// <summary>Brings bodies up to date with transforms moved since the last step; casts do this themselves.</summary>
     public static void SyncTransforms() => PhysicsWorld.SyncMoved();

@@ -195,6 +195,7 @@ public class MoreGameManager : Behaviour
         var request = WebRequest.Post(url, Encoding.UTF8.GetBytes(body.ToJson()), "application/json");
         foreach (var (name, value) in headers) request.SetRequestHeader(name, value);
         request.timeout = RequestTimeout;
+        request.maxBodyBytes = ServicesSettings.CrossPromoAnswerMaxBytes;
         return request.SendWebRequest();
     }
 

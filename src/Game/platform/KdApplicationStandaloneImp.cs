@@ -9,7 +9,7 @@ namespace Slowfire.Platform;
 /// </summary>
 public class KdApplicationStandaloneImp : KdApplication
 {
-    /// <summary>True with probability one half, drawn anew on every query from the shared generator (so a seed repeats it).</summary>
+    /// <summary>True with probability one half, drawn anew on every query from the shared seeded stream.</summary>
     private static bool Coin() => Rng.Range(0, 2) == 0;
 
     public override void ManuallyInitializeAds(AdsType adsType) => Log.Info($"手动初始化广告: {adsType}");

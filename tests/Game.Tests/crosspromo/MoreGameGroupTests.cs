@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Slowfire.CrossPromo;
 using Slowfire.DevServices;
 using Slowfire.Engine;
+using Slowfire.Net;
 
 namespace Slowfire.Tests.CrossPromo;
 
@@ -97,6 +98,29 @@ public class MoreGameGroupTests : CrossPromoTest
         FramesUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
         Assert.Equal(2, Server.State.RequestsTo(".mp4").Count);
         Assert.Equal(HashOf("lantern-drift.mp4"), Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(slot.material!.videoFilePath))));
+    }
+
+    [Fact]
+    public void Slot_AnswerOrVideoOverItsLimit_FailsLikeALostConnection_AndRetries()
+    {
+        var slot = OneSlot();
+        AppSettings.Set(ServicesSettings.CrossPromoAnswerMaxBytesKey, "16");
+        FramesUntil(() => slot.IsInvoking("OnFetchMoreGame"), dt: 0f);
+        Assert.Contains(Logs.Messages(LogLevel.Warning), m => m.Contains("limit of 16 bytes"));
+
+        AppSettings.Set(ServicesSettings.CrossPromoAnswerMaxBytesKey, "100000");
+        AppSettings.Set(ServicesSettings.CrossPromoVideoMaxBytesKey, "1000");
+        Advance(2.05f);
+        FramesUntil(() => slot.IsInvoking("OnDownloadVideo"), dt: 0f);
+        Assert.Contains(Logs.Messages(LogLevel.Warning), m => m.Contains("limit of 1000 bytes"));
+        Assert.False(Directory.EnumerateFiles(VideoFolder).Any());
+        Assert.Equal(MoreGameState.Processing, slot.state);
+
+        AppSettings.Set(ServicesSettings.CrossPromoVideoMaxBytesKey, "100000000");
+        Advance(4.05f);
+        FramesUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
+        Assert.Equal(slot.material!.videoHash, Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(slot.material.videoFilePath))));
+        Assert.Equal([Path.GetFileName(slot.material.videoFilePath)], Directory.GetFiles(VideoFolder).Select(Path.GetFileName));
     }
 
     [Theory]

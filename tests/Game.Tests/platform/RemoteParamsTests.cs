@@ -145,6 +145,22 @@ public sealed class RemoteParamsTests : PlatformTest
     }
 
     [Fact]
+    public void Download_TricklingOrOversizedAnswer_TakesTheFailurePath_AndRetries()
+    {
+        AppSettings.Set(ServicesSettings.RemoteParamsTimeoutKey, "1");
+        AppSettings.Set(ServicesSettings.RemoteParamsMaxBytesKey, "1024");
+        mServer.Trickle().Answer(200, $"{{\"pad\":\"{new string('x', 2000)}\"}}").Answer(200, "{\"ads\":false}");
+        using var log = Log.BeginCapture();
+        var app = Start();
+        FramesUntil(() => mEvents.Contains("completed"), timeoutSeconds: 30);
+
+        Assert.Equal(["failed", "failed", "completed"], mEvents);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("limit of 1024 bytes"));
+        Assert.Equal(8, app.mNextRequestRemoteParamsTime);
+        Assert.False(app.CanAdsByRemote);
+    }
+
+    [Fact]
     public void Download_FromTheLocalServicesServer_TakesItsDocument()
     {
         using var dev = new Slowfire.Tests.CrossPromo.DevServer();
