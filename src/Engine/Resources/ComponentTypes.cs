@@ -11,12 +11,8 @@ public static class ComponentTypes
 {
     private static readonly Dictionary<string, Type?> sCache = new(StringComparer.Ordinal);
     private static readonly Assembly sEngine = typeof(Component).Assembly;
-    private sealed class State
-    {
-        public bool sReferencesLoaded;
-    }
-
-    private static State S => EngineRuntime.Slot<State>();
+    // Loaded assemblies stay loaded: the references are loaded once per process, not once per run.
+    private static bool sReferencesLoaded;
 
     static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => ForgetMisses();
 
@@ -29,7 +25,7 @@ public static class ComponentTypes
             if (sCache.TryGetValue(name, out var known)) return known;
         }
         var found = Scan(name);
-        if (found is null && !S.sReferencesLoaded)
+        if (found is null && !sReferencesLoaded)
         {
             // The game assembly may not be loaded yet when the first template names one of its types.
             LoadApplicationReferences();
@@ -89,7 +85,7 @@ public static class ComponentTypes
     /// <summary>Loads the assemblies the application references (not the framework's), once per process.</summary>
     private static void LoadApplicationReferences()
     {
-        S.sReferencesLoaded = true;
+        sReferencesLoaded = true;
         var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""));
         var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic));
         while (pending.Count > 0)

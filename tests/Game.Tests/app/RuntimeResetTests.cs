@@ -21,8 +21,8 @@ public sealed class RuntimeResetTests : GameTest
     {
         // the holders' own home
         "RuntimeSlots`1", "RuntimeSlots`1+Cache`1",
-        // reflection caches keyed by type: the same answer in every run
-        "Cloner.sFields", "ComponentTypes.sCache", "MethodCache.Cache", "TemplateReader.sMembers",
+        // reflection caches over the loaded assemblies: the same answer in every run
+        "Cloner.sFields", "ComponentTypes.sCache", "ComponentTypes.sReferencesLoaded", "MethodCache.Cache", "TemplateReader.sMembers",
         // lookup tables filled once where they are declared
         "Crc32.sTable", "ImageConversion.sCrcTable", "Perlin.P", "RagdollBuilder.HumanoidBones", "Resources.TextExtensions",
         "ContentCheck", "SimulatedAdCard.Games", "SimulatedPlugin.None", "SimulatedPlugin.OneString", "MegaNumber.pow1000",
