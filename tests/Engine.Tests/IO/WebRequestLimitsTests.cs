@@ -77,16 +77,7 @@ public sealed class WebRequestLimitsTests : IAsyncLifetime
 
     private static byte[] Pattern(int length) => Enumerable.Range(0, length).Select(i => (byte)(i * 7)).ToArray();
 
-    private static WebRequest Finish(WebRequest request, double seconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        while (request.keepWaiting)
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"{request.url} did not complete");
-            Thread.Sleep(5);
-        }
-        return request;
-    }
+    private static WebRequest Finish(WebRequest request) => RequestWait.Finish(request, 20);
 
     [Fact]
     public void EndlessBody_FailsAtTheLimit_HoldingNoMoreThanTheLimit()
