@@ -17,7 +17,10 @@ internal static class HeadlessHost
             // a session runs until it is done unless a frame count is given
             int frames = options.Frames ?? (session is null ? HostOptions.DefaultHeadlessFrames : int.MaxValue);
             for (int i = 0; i < frames && !Application.isQuitRequested && !(session?.Finished ?? false); i++)
+            {
                 GameLoop.Step(session?.BeginFrame(FrameTime) ?? FrameTime);
+                session?.EndFrame();
+            }
             Log.Info($"Headless run finished after {Time.frameCount} frames");
             return session?.End(0) ?? 0;
         }

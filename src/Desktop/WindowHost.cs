@@ -89,6 +89,7 @@ internal static class WindowHost
 
             float dt = fixedFrames || frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
             GameLoop.Step(session?.BeginFrame(dt) ?? dt);
+            session?.EndFrame();
             FullScreenKey.Poll();
 
             renderer.RenderFrame(gw, gh);

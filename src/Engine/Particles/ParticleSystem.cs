@@ -18,8 +18,13 @@ namespace Slowfire.Engine;
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
-    private static readonly List<ParticleSystem> sEnabled = new();
-    private static uint sAutoSeed;
+    private sealed class State
+    {
+        public uint sAutoSeed;
+        public readonly List<ParticleSystem> sEnabled = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public MainModule main = new();
     public EmissionModule emission = new();
@@ -42,7 +47,7 @@ public sealed partial class ParticleSystem : Behaviour
     internal override bool AllowMultiple => false;
 
     /// <summary>Enabled systems, for the drawers.</summary>
-    internal static IReadOnlyList<ParticleSystem> Enabled => sEnabled;
+    internal static IReadOnlyList<ParticleSystem> Enabled => S.sEnabled;
 
     /// <summary>World gravity the <see cref="MainModule.gravityModifier"/> scales.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
@@ -88,7 +93,6 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Whether the system is drawn on a canvas (it has an enabled <see cref="UIParticle"/>).</summary>
     public bool IsOnCanvas => GetComponent<UIParticle>() is { enabled: true };
 
-
     public bool isPlaying => mPlaying && !mPaused;
     public bool isPaused => mPaused;
     public bool isEmitting => mPlaying && mEmitting && !mPaused;
@@ -112,7 +116,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        if (useAutoRandomSeed) randomSeed = ParticleRandom.Hash(++sAutoSeed);
+        if (useAutoRandomSeed) randomSeed = ParticleRandom.Hash(++S.sAutoSeed);
         mRandom = new ParticleRandom(randomSeed);
         if (gameObject.GetComponent<ParticleSystemRenderer>() is null) gameObject.AddComponent<ParticleSystemRenderer>();
         if (gameObject.GetComponent<UIParticle>() is null && transform.parent?.GetComponentInParent<Canvas>() is not null) gameObject.AddComponent<UIParticle>();
@@ -120,13 +124,13 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (!sEnabled.Contains(this)) sEnabled.Add(this);
+        if (!S.sEnabled.Contains(this)) S.sEnabled.Add(this);
         if (main.playOnAwake) PlaySelf();
     }
 
     protected internal override void OnDisable()
     {
-        sEnabled.Remove(this);
+        S.sEnabled.Remove(this);
         StopSelf(ParticleSystemStopBehavior.StopEmittingAndClear);
     }
 
@@ -213,8 +217,8 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Steps every enabled system; the loop calls it after Update.</summary>
     internal static void SimulateAll()
     {
-        if (sEnabled.Count == 0) return;
-        foreach (var ps in sEnabled.ToArray())
+        if (S.sEnabled.Count == 0) return;
+        foreach (var ps in S.sEnabled.ToArray())
         {
             if (ps.IsDestroyed || !ps.isActiveAndEnabled) continue;
             float dt = (ps.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * ps.main.simulationSpeed;
@@ -223,11 +227,4 @@ public sealed partial class ParticleSystem : Behaviour
     }
 
     /// <summary>Registers the per-frame simulation with the loop.</summary>
-    internal static void Install() => GameLoop.AfterUpdate += SimulateAll;
-
-    internal static void Reset()
-    {
-        sEnabled.Clear();
-        sAutoSeed = 0;
-    }
 }

@@ -26,14 +26,8 @@ public static class Physics
     /// <summary>The settings resource applied at start-up when it exists.</summary>
     public const string SettingsPath = "Settings/physics";
 
+    /// <summary>Applies the settings resource when there is one.</summary>
     internal static void Install()
-    {
-        GameLoop.PhysicsStep += PhysicsWorld.Step;
-        World.ParentChanged += PhysicsWorld.OnParentChanged;
-        LoadSettingsResource();
-    }
-
-    private static void LoadSettingsResource()
     {
         var full = AssetPaths.Resolve(AssetPaths.ResourcesRoot, SettingsPath);
         if (full is null || !File.Exists(full + ".json")) return;
@@ -47,8 +41,6 @@ public static class Physics
             Log.Error($"Physics settings '{SettingsPath}' are not usable, keeping the defaults: {e.Message}");
         }
     }
-
-    internal static void Reset() => PhysicsWorld.Reset();
 
     public static PhysicsSettings settings => PhysicsWorld.Settings;
 

@@ -12,7 +12,7 @@ internal static partial class PhysicsWorld
         BuildPendingJoints();
         RebuildRelayered();
         PushTransforms(dt);
-        sWorld.Step(dt, false);
+        S.sWorld.Step(dt, false);
         PullTransforms();
         DispatchContacts();
     }
@@ -20,10 +20,10 @@ internal static partial class PhysicsWorld
     /// <summary>Moves dynamic and static bodies whose transforms game code moved since the last sync (queries call it).</summary>
     public static void SyncMoved()
     {
-        foreach (var rb in sBodies)
+        foreach (var rb in S.sBodies)
             if (!rb.isKinematic && rb.transform.version != rb.mSyncedVersion) Teleport(rb);
         // A rescaled static collider is rebuilt, which re-lists it.
-        foreach (var c in sStatics.ToArray())
+        foreach (var c in S.sStatics.ToArray())
             if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
     }
 
@@ -43,17 +43,17 @@ internal static partial class PhysicsWorld
     private static void RebuildRelayered()
     {
         // Rebuilding moves the collider to the end of its list; walking backwards visits each one once.
-        foreach (var rb in sBodies)
+        foreach (var rb in S.sBodies)
             for (int i = rb.mColliders.Count - 1; i >= 0; i--)
                 if (rb.mColliders[i].gameObject.layer != rb.mColliders[i].mBuiltLayer) AttachCollider(rb.mColliders[i], rb);
-        for (int i = sStatics.Count - 1; i >= 0; i--)
-            if (sStatics[i].gameObject.layer != sStatics[i].mBuiltLayer) AttachCollider(sStatics[i], null);
+        for (int i = S.sStatics.Count - 1; i >= 0; i--)
+            if (S.sStatics[i].gameObject.layer != S.sStatics[i].mBuiltLayer) AttachCollider(S.sStatics[i], null);
     }
 
     /// <summary>Before a step: transforms moved by game code move their bodies; kinematic bodies get the velocity that reaches their transform.</summary>
     private static void PushTransforms(float dt)
     {
-        foreach (var rb in sBodies)
+        foreach (var rb in S.sBodies)
         {
             var b = rb.mBody!;
             var t = rb.transform;
@@ -77,7 +77,7 @@ internal static partial class PhysicsWorld
             }
             b.Damping = (Keep(rb.drag, dt), Keep(rb.angularDrag, dt));
         }
-        foreach (var c in sStatics.ToArray())
+        foreach (var c in S.sStatics.ToArray())
             if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
     }
 
@@ -104,13 +104,13 @@ internal static partial class PhysicsWorld
     /// <summary>After a step: dynamic bodies write their pose, outer bodies before inner ones.</summary>
     private static void PullTransforms()
     {
-        if (sDepthDirty)
+        if (S.sDepthDirty)
         {
-            foreach (var rb in sBodies) rb.mDepth = Depth(rb.transform);
-            sBodies.Sort((a, b) => a.mDepth.CompareTo(b.mDepth));
-            sDepthDirty = false;
+            foreach (var rb in S.sBodies) rb.mDepth = Depth(rb.transform);
+            S.sBodies.Sort((a, b) => a.mDepth.CompareTo(b.mDepth));
+            S.sDepthDirty = false;
         }
-        foreach (var rb in sBodies)
+        foreach (var rb in S.sBodies)
         {
             if (rb.isKinematic) continue;
             var b = rb.mBody!;
@@ -119,7 +119,7 @@ internal static partial class PhysicsWorld
             rb.RecordPose(p, q, false);
             rb.transform.SetPositionAndRotation(p, q);
         }
-        foreach (var rb in sBodies)
+        foreach (var rb in S.sBodies)
             if (!rb.isKinematic) rb.mSyncedVersion = rb.transform.version;
     }
 

@@ -14,7 +14,13 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> sActive = new();
+    private sealed class State
+    {
+        public readonly List<Camera> sActive = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     private float? mAspect;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
@@ -39,28 +45,26 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (var c in sActive)
+            foreach (var c in S.sActive)
                 if (c.CompareTag("MainCamera")) return c;
             return null;
         }
     }
 
     /// <summary>Every enabled camera on an active object, in the order they were enabled.</summary>
-    public static Camera[] allCameras => sActive.ToArray();
+    public static Camera[] allCameras => S.sActive.ToArray();
 
-    public static int allCamerasCount => sActive.Count;
+    public static int allCamerasCount => S.sActive.Count;
 
     /// <summary>Enabled cameras in drawing order: depth, then the order they were enabled.</summary>
-    internal static IEnumerable<Camera> InDrawOrder() => sActive.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c);
-
-    internal static void Reset() => sActive.Clear();
+    internal static IEnumerable<Camera> InDrawOrder() => S.sActive.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c);
 
     protected internal override void OnEnable()
     {
-        if (!sActive.Contains(this)) sActive.Add(this);
+        if (!S.sActive.Contains(this)) S.sActive.Add(this);
     }
 
-    protected internal override void OnDisable() => sActive.Remove(this);
+    protected internal override void OnDisable() => S.sActive.Remove(this);
 
     // --- target and viewport ---
 

@@ -6,14 +6,17 @@ namespace Slowfire.Engine;
 /// </summary>
 public static class ScreenEffects
 {
-    private static float sSlowMotion;
+    private sealed class State
+    {
+        public float slowMotion;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>How far the slowed-time look is in, from 0 (none) to 1 (full: cool tint, desaturation, vignette).</summary>
     public static float slowMotion
     {
-        get => sSlowMotion;
-        set => sSlowMotion = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        get => S.slowMotion;
+        set => S.slowMotion = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
-
-    internal static void Reset() => sSlowMotion = 0f;
 }

@@ -15,8 +15,15 @@ public sealed class Font : EngineObject
     /// <summary>GPU-side data owned by the host.</summary>
     [NotCloned] internal object? HostData;
 
+    private sealed class State
+    {
+        public readonly Font Default = new(null, "Default");
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     /// <summary>The host's built-in font (Latin only).</summary>
-    public static Font Default { get; } = new(null, "Default");
+    public static Font Default => S.Default;
 
     /// <summary>A font from a .ttf/.otf file; null with an error line when it does not exist.</summary>
     public static Font? LoadFromFile(string file)

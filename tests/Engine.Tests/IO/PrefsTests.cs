@@ -9,17 +9,11 @@ public sealed class PrefsTests : IDisposable
 
     public PrefsTests()
     {
-        Log.ResetForTests();
+        EngineRuntime.ResetForTests(mDir.Path);
         Log.consoleEnabled = false;
-        Prefs.ResetForTests(mDir.Path);
     }
 
-    public void Dispose()
-    {
-        Prefs.ResetForTests();
-        Log.ResetForTests();
-        mDir.Dispose();
-    }
+    public void Dispose() => mDir.Dispose();
 
     private string PrefsFile => mDir.File(Prefs.FileName);
 

@@ -22,7 +22,7 @@ public sealed class WebRequestLimitsTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Log.ResetForTests();
+        EngineRuntime.ResetForTests(mDir.Path);
         Log.consoleEnabled = false;
         mServer = await TestHttpServer.StartAsync(app =>
         {
@@ -72,7 +72,6 @@ public sealed class WebRequestLimitsTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await mServer.DisposeAsync();
-        Log.ResetForTests();
         mDir.Dispose();
     }
 

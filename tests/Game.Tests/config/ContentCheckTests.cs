@@ -1,11 +1,12 @@
 using System.Text.Json;
 using Slowfire.Config;
 using Slowfire.Engine;
+using Slowfire.Game.Tests;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class ContentCheckTests
+public class ContentCheckTests : GameTest
 {
     internal static readonly string RepoRoot = Slowfire.Tools.ToolPaths.RequireRepoRoot("run the tests from the repository");
     static readonly string ShippedResources = Path.Combine(RepoRoot, "assets", "Resources");

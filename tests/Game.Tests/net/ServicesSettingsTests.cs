@@ -8,8 +8,6 @@ public class ServicesSettingsTests : NetworkTest
     [Fact]
     public void ServicesSettings_ShippedFile_PointsEveryServiceAtTheLocalDevServer()
     {
-        // the repository's own assets folder, whatever an earlier test pointed the engine at
-        Application.SetDataPath(null);
         Assert.True(AppSettings.LoadDefault());
 
         Assert.Equal("http://127.0.0.1:5080/api/sdk/v3/", ServicesSettings.CrossPromoUrl);

@@ -36,7 +36,7 @@ public sealed class RemoteParamsTests : PlatformTest
         mServer.Answer(200, "{\"ads\":true,\"f\":5.0,\"i\":5,\"s\":\"t\",\"b\":false,\"big\":5000000000}");
         using var log = Log.BeginCapture();
         var app = Start();
-        FramesUntil(() => mEvents.Count > 0);
+        FramesUntil(() => mEvents.Count > 0, 0.1f);
 
         Assert.Equal(["completed"], mEvents);
         Assert.True(log.Contains(LogLevel.Info, "Kd云参数获取成功"));
@@ -67,7 +67,7 @@ public sealed class RemoteParamsTests : PlatformTest
         mServer.Answer(200, document);
         var app = Start();
         Assert.True(app.CanAdsByRemote);
-        FramesUntil(() => mEvents.Count > 0);
+        FramesUntil(() => mEvents.Count > 0, 0.1f);
         Assert.Equal(canAds, app.CanAdsByRemote);
     }
 
@@ -79,7 +79,7 @@ public sealed class RemoteParamsTests : PlatformTest
         mServer.Answer(200, body);
         using var log = Log.BeginCapture();
         var app = Start();
-        FramesUntil(() => mEvents.Count > 0);
+        FramesUntil(() => mEvents.Count > 0, 0.1f);
         Frames(50, 0.1f);
 
         Assert.Equal(["error"], mEvents);
@@ -94,7 +94,7 @@ public sealed class RemoteParamsTests : PlatformTest
     {
         mServer.Answer(200, "{\"game_run\":false}");
         var app = Start(a => a.onGetRemoteParamsCompleted += () => throw new InvalidOperationException("boom"));
-        FramesUntil(() => mEvents.Count > 1);
+        FramesUntil(() => mEvents.Count > 1, 0.1f);
 
         Assert.Equal(["completed", "error"], mEvents);
         Assert.Null(app.GetRemoteOriginalJsonData());
@@ -108,7 +108,7 @@ public sealed class RemoteParamsTests : PlatformTest
         bool quitAtCompleted = true;
         using var log = Log.BeginCapture();
         Start(a => a.onGetRemoteParamsCompleted += () => quitAtCompleted = Application.isQuitRequested);
-        FramesUntil(() => Application.isQuitRequested);
+        FramesUntil(() => Application.isQuitRequested, 0.1f);
 
         Assert.False(quitAtCompleted);
         Assert.Equal(["completed"], mEvents);
@@ -167,7 +167,7 @@ public sealed class RemoteParamsTests : PlatformTest
         dev.State.Ads = false;
         AppSettings.Set(ServicesSettings.BaseUrlKey, dev.Url);
         var app = Start();
-        FramesUntil(() => mEvents.Count > 0);
+        FramesUntil(() => mEvents.Count > 0, 0.1f);
 
         Assert.Equal(["completed"], mEvents);
         Assert.False(app.CanAdsByRemote);
