@@ -1,4 +1,3 @@
-using Slowfire.App;
 using Slowfire.Config;
 using Slowfire.Engine;
 
@@ -9,13 +8,8 @@ public class DieLayer : PopupPanel
 {
     public const string TemplatePath = "UI/Prefabs/GameScene/DieLayer";
 
-    private sealed class Statics { public DieLayer? sInstance; }
+    public static DieLayer? sInstance => LiveInstance<DieLayer>();
 
-    private static Statics S => GameRuntime.Slot<Statics>();
-
-    public static DieLayer? sInstance => IsAlive(S.sInstance) ? S.sInstance : null;
-
-    public Transform? mParent;
     public Action? RestartCallback;
     public Action? BackCallback;
 
@@ -31,37 +25,19 @@ public class DieLayer : PopupPanel
     public Image? ccImage_Image => Nodes.Get<Image>("Image");
     public Text? ccRestartBtnLabel_Text => Nodes.Get<Text>("RestartBtnLabel");
 
-    public static DieLayer Create(Transform parent, Action restartCb, Action backCb)
-    {
-        if (sInstance is { } live) return live;
-        var layer = Instantiate<DieLayer>(TemplatePath, parent);
-        S.sInstance = layer;
-        layer.RestartCallback = restartCb;
-        layer.BackCallback = backCb;
-        layer.mParent = parent;
-        return layer;
-    }
+    public static DieLayer Create(Transform parent, Action restartCb, Action backCb) =>
+        CreateOnce<DieLayer>(TemplatePath, parent, l =>
+        {
+            l.RestartCallback = restartCb;
+            l.BackCallback = backCb;
+        });
 
     protected override void Awake()
     {
         LocalizedText.Apply(gameObject);
         SetText(ccIntroLabel1_Text, "@2014");
         SetText(ccRestartBtnLabel_Text, "@2015");
-        ccRestartBtn_CustomButton?.onClick.AddListener(OnRestart);
-        ccBackBtn_CustomButton?.onClick.AddListener(OnBack);
-    }
-
-    private void OnRestart()
-    {
-        if (IsLeaving) return;
-        RestartCallback?.Invoke();
-        Hide();
-    }
-
-    private void OnBack()
-    {
-        if (IsLeaving) return;
-        BackCallback?.Invoke();
-        Hide();
+        ccRestartBtn_CustomButton?.onClick.AddListener(() => RunAndHide(RestartCallback));
+        ccBackBtn_CustomButton?.onClick.AddListener(() => RunAndHide(BackCallback));
     }
 }

@@ -19,13 +19,8 @@ public class FinishLayer : PopupPanel
     private const float LightTurnSeconds = 6f;
     private const float PayoutWaitSeconds = 1.5f;
 
-    private sealed class Statics { public FinishLayer? sInstance; }
+    public static FinishLayer? sInstance => LiveInstance<FinishLayer>();
 
-    private static Statics S => GameRuntime.Slot<Statics>();
-
-    public static FinishLayer? sInstance => IsAlive(S.sInstance) ? S.sInstance : null;
-
-    public Transform? mParent;
     public Action? BackCallback;
     public Action? NextCallback;
     public int mGotCoin;
@@ -51,17 +46,13 @@ public class FinishLayer : PopupPanel
     public Text? ccOKBtn_Text => Nodes.Get<Text>("OKBtn");
     public CustomButton? ccOKBtn_CustomButton => Nodes.Get<CustomButton>("OKBtn");
 
-    public static FinishLayer Create(Transform parent, Action backCb, Action nextCb)
-    {
-        if (sInstance is { } live) return live;
-        var layer = Instantiate<FinishLayer>(TemplatePath, parent);
-        S.sInstance = layer;
-        layer.BackCallback = backCb;
-        layer.NextCallback = nextCb;
-        layer.mParent = parent;
-        layer.UpdatePanel();
-        return layer;
-    }
+    public static FinishLayer Create(Transform parent, Action backCb, Action nextCb) =>
+        CreateOnce<FinishLayer>(TemplatePath, parent, l =>
+        {
+            l.BackCallback = backCb;
+            l.NextCallback = nextCb;
+            l.UpdatePanel();
+        });
 
     protected override void Awake()
     {
@@ -164,16 +155,7 @@ public class FinishLayer : PopupPanel
     private void AfterWait(Action then) =>
         Tween.Sequence(this).AppendInterval(PayoutWaitSeconds).AppendCallback(then).SetUpdate(true);
 
-    private void GoNext()
-    {
-        NextCallback?.Invoke();
-        Hide();
-    }
+    private void GoNext() => RunAndHide(NextCallback);
 
-    private void OnBack()
-    {
-        if (IsLeaving) return;
-        BackCallback?.Invoke();
-        Hide();
-    }
+    private void OnBack() => RunAndHide(BackCallback);
 }

@@ -1,4 +1,3 @@
-using Slowfire.App;
 using Slowfire.Config;
 using Slowfire.Engine;
 
@@ -9,13 +8,8 @@ public class PauseLayer : PopupPanel
 {
     public const string TemplatePath = "UI/Prefabs/GameScene/PauseLayer";
 
-    private sealed class Statics { public PauseLayer? sInstance; }
+    public static PauseLayer? sInstance => LiveInstance<PauseLayer>();
 
-    private static Statics S => GameRuntime.Slot<Statics>();
-
-    public static PauseLayer? sInstance => IsAlive(S.sInstance) ? S.sInstance : null;
-
-    public Transform? mParent;
     public Action? HomeCallback;
     public Action? ResumeCallback;
 
@@ -30,36 +24,18 @@ public class PauseLayer : PopupPanel
     public CustomButton? ccHomeBtn_CustomButton => Nodes.Get<CustomButton>("HomeBtn");
     public CustomButton? ccResumeBtn_CustomButton => Nodes.Get<CustomButton>("ResumeBtn");
 
-    public static PauseLayer Create(Transform parent, Action homeCb, Action resumeCb)
-    {
-        if (sInstance is { } live) return live;
-        var layer = Instantiate<PauseLayer>(TemplatePath, parent);
-        S.sInstance = layer;
-        layer.HomeCallback = homeCb;
-        layer.ResumeCallback = resumeCb;
-        layer.mParent = parent;
-        return layer;
-    }
+    public static PauseLayer Create(Transform parent, Action homeCb, Action resumeCb) =>
+        CreateOnce<PauseLayer>(TemplatePath, parent, l =>
+        {
+            l.HomeCallback = homeCb;
+            l.ResumeCallback = resumeCb;
+        });
 
     protected override void Awake()
     {
         LocalizedText.Apply(gameObject);
         SetText(ccIntroLabel1_Text, "@2006");
-        ccHomeBtn_CustomButton?.onClick.AddListener(OnHome);
-        ccResumeBtn_CustomButton?.onClick.AddListener(OnResume);
-    }
-
-    private void OnHome()
-    {
-        if (IsLeaving) return;
-        HomeCallback?.Invoke();
-        Hide();
-    }
-
-    private void OnResume()
-    {
-        if (IsLeaving) return;
-        ResumeCallback?.Invoke();
-        Hide();
+        ccHomeBtn_CustomButton?.onClick.AddListener(() => RunAndHide(HomeCallback));
+        ccResumeBtn_CustomButton?.onClick.AddListener(() => RunAndHide(ResumeCallback));
     }
 }

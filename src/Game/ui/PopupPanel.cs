@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Slowfire.App;
 using Slowfire.Config;
 using Slowfire.Engine;
 using Slowfire.Util;
@@ -15,6 +16,9 @@ public class PopupPanel : Behaviour
     public const float FadeSeconds = 0.3f;
 
     public bool mIsPanelShow;
+
+    /// <summary>The transform the screen was created under.</summary>
+    public Transform? mParent;
     private bool mLeaving;
     private int mCountHeld;
 
@@ -85,13 +89,36 @@ public class PopupPanel : Behaviour
         for (; mCountHeld > 0; mCountHeld--) PopPanelShowCount.SubCount();
     }
 
-    /// <summary>Copies a screen's template under <paramref name="parent"/> and puts the screen's controller on it.</summary>
-    protected static T Instantiate<T>(string templatePath, Transform parent) where T : PopupPanel, new()
+    private sealed class LiveScreen<T> where T : PopupPanel { public T? sInstance; }
+
+    /// <summary>The live screen of kind <typeparamref name="T"/>, if any (one that is fading out still counts).</summary>
+    protected static T? LiveInstance<T>() where T : PopupPanel =>
+        GameRuntime.Slot<LiveScreen<T>>().sInstance is { } live && IsAlive(live) ? live : null;
+
+    /// <summary>
+    /// The screens' Create: while a screen of this kind is alive it is returned unchanged; otherwise the template is
+    /// copied under <paramref name="parent"/>, the controller added (it wires its buttons as it wakes), remembered,
+    /// and <paramref name="setUp"/> gives it its callbacks.
+    /// </summary>
+    protected static T CreateOnce<T>(string templatePath, Transform parent, Action<T> setUp) where T : PopupPanel, new()
     {
         ArgumentNullException.ThrowIfNull(parent);
+        if (LiveInstance<T>() is { } live) return live;
         var go = KdUtils.Instantiate(templatePath, parent)
             ?? throw new InvalidOperationException($"screen template \"{templatePath}\" is missing");
-        return go.AddComponent<T>();
+        var screen = go.AddComponent<T>();
+        GameRuntime.Slot<LiveScreen<T>>().sInstance = screen;
+        screen.mParent = parent;
+        setUp(screen);
+        return screen;
+    }
+
+    /// <summary>A button handler that leaves the screen: runs <paramref name="callback"/>, then hides (once).</summary>
+    protected void RunAndHide(Action? callback)
+    {
+        if (IsLeaving) return;
+        callback?.Invoke();
+        Hide();
     }
 
     /// <summary>Sets a label to the localised text of <paramref name="key"/>, formatted with <paramref name="args"/> if any.</summary>

@@ -15,13 +15,8 @@ public class RebornLayer : PopupPanel
     public const string RewardPlacement = "ad_reward_game_continue";
     public const string ClickEvent = "UEvent_LevelContinue";
 
-    private sealed class Statics { public RebornLayer? sInstance; }
+    public static RebornLayer? sInstance => LiveInstance<RebornLayer>();
 
-    private static Statics S => GameRuntime.Slot<Statics>();
-
-    public static RebornLayer? sInstance => IsAlive(S.sInstance) ? S.sInstance : null;
-
-    public Transform? mParent;
     public Action? BackCallback;
     public Action? RebornCallback;
     public float mUpdateTime;
@@ -45,16 +40,12 @@ public class RebornLayer : PopupPanel
     public CustomButton? ccAdsBtn_CustomButton => Nodes.Get<CustomButton>("AdsBtn");
     public Text? ccAdsLabel_Text => Nodes.Get<Text>("AdsLabel");
 
-    public static RebornLayer Create(Transform parent, Action backCb, Action rebornCb)
-    {
-        if (sInstance is { } live) return live;
-        var layer = Instantiate<RebornLayer>(TemplatePath, parent);
-        S.sInstance = layer;
-        layer.BackCallback = backCb;
-        layer.RebornCallback = rebornCb;
-        layer.mParent = parent;
-        return layer;
-    }
+    public static RebornLayer Create(Transform parent, Action backCb, Action rebornCb) =>
+        CreateOnce<RebornLayer>(TemplatePath, parent, l =>
+        {
+            l.BackCallback = backCb;
+            l.RebornCallback = rebornCb;
+        });
 
     protected override void Awake()
     {
@@ -114,8 +105,7 @@ public class RebornLayer : PopupPanel
     {
         if (IsLeaving) return;
         SendRebornClickEvent(false);
-        BackCallback?.Invoke();
-        Hide();
+        RunAndHide(BackCallback);
     }
 
     private void OnAds()
@@ -151,7 +141,6 @@ public class RebornLayer : PopupPanel
         }
         game.mRebornCount++;
         game.SendRewardAdsSuccess(RewardPlacement);
-        RebornCallback?.Invoke();
-        Hide();
+        RunAndHide(RebornCallback);
     }
 }
