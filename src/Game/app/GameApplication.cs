@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using Slowfire.Audio;
 using Slowfire.Config;
 using Slowfire.Engine;
@@ -23,7 +24,7 @@ public class GameApplication : KdApplicationImp
     private const string GeoPath = "/json/";
     private const int GeoTimeoutSeconds = 10;
     private const string ChinaCode = "cn";
-    private static readonly string[] NotifyKeys = { "notify:nextday", "notify:thirdday", "notify:fourthday" };
+    private static readonly ImmutableArray<string> NotifyKeys = ImmutableArray.Create("notify:nextday", "notify:thirdday", "notify:fourthday");
 
     private sealed class Statics
     {
