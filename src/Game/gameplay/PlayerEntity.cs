@@ -39,7 +39,8 @@ public class PlayerEntity : CharacterEntity
         var p = lvTemplate.PlayerPos.Split('_');
         if (p.Length != 3 || !float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
             || !float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
-            || !float.TryParse(p[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var z))
+            || !float.TryParse(p[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var z)
+            || !float.IsFinite(x + y + z))
         {
             Log.Error($"{lvTemplate.key}: PlayerPos \"{lvTemplate.PlayerPos}\" is not three numbers x_y_z");
             return null;
