@@ -35,6 +35,8 @@ public partial class GameScene : SceneBase
 
     protected override void OnCreate()
     {
+        // the scene plays its sounds and banner through the application root; opened on its own, it makes one
+        _ = GameApplication.Instance;
         var gm = GameManager.getInstance();
         gm.mGameScene = this;
         base.OnCreate();
