@@ -19,11 +19,11 @@ public class SettingSwitch : Behaviour
     public Color OnColor = new(0.169f, 0.702f, 0.639f);
     public Color OffColor = new(0.725f, 0.698f, 0.651f);
 
-    private static readonly Dictionary<Kind, (string On, string Off)> sIcons = new()
+    private static (string On, string Off) Icons(Kind kind) => kind switch
     {
-        [Kind.SoundEffects] = ("icon_sound_on", "icon_sound_off"),
-        [Kind.Music] = ("icon_music_on", "icon_music_off"),
-        [Kind.Haptics] = ("icon_vibrate_on", "icon_vibrate_off"),
+        Kind.SoundEffects => ("icon_sound_on", "icon_sound_off"),
+        Kind.Music => ("icon_music_on", "icon_music_off"),
+        _ => ("icon_vibrate_on", "icon_vibrate_off"),
     };
 
     private const string AtlasPath = "Sprites/UI/atlas";
@@ -66,7 +66,7 @@ public class SettingSwitch : Behaviour
         if (button?.GetComponent<Image>() is { } face) face.color = on ? OnColor : OffColor;
         var icon = KdUtils.FindComponent<Image>(button, "Icon");
         if (icon is null) return;
-        var (onIcon, offIcon) = sIcons[Setting];
+        var (onIcon, offIcon) = Icons(Setting);
         if (Resources.Load<Sprite>($"{AtlasPath}/{(on ? onIcon : offIcon)}") is { } sprite) icon.sprite = sprite;
     }
 }
