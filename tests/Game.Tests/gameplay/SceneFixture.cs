@@ -25,7 +25,10 @@ public abstract class SceneTest : ShellTest
         Screen.height = ScreenH;
         Physics.ApplySettings(PhysicsSettings.FromJson(Resources.Load<TextAsset>(Physics.SettingsPath)!.text));
         Pointer = InputSimulator.Install();
+        Rng.InitState(Seed); // the enemies' first shots come from the shared generator: the same fight every run
     }
+
+    protected const int Seed = 16;
 
     protected GameManager Gm => GameManager.getInstance();
     protected GameScene Scene => Gm.mGameScene!;
