@@ -61,8 +61,7 @@ public partial class GameScene : SceneBase
 
     protected override void OnDestroyed()
     {
-        var gm = GameManager.getInstance();
-        if (gm.mGameScene == this) gm.mGameScene = null;
+        if (GameManager.sInstance is { } gm && gm.mGameScene == this) gm.mGameScene = null;
     }
 
     private static string Localized(string key) => StringTemplate.Tem(key)?.text ?? key;

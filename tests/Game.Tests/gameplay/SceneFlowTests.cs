@@ -210,4 +210,24 @@ public sealed class SceneFlowTests : SceneTest
         Gm.Die();
         Assert.False(SampleSound2D.IsEffectPlaying(GameScene.SlowMotionSoundKey));
     }
+
+    [Fact]
+    public void GoingHome_NextToADroppedGun_TakesItsPickUpTipAway()
+    {
+        var scene = Open(6);
+        Tap(Centre);
+        var enemy = Gm.EnemyEntities[0];
+        enemy.Damage(1, Vector3.UnitZ);
+        Step(2f);
+        var gun = Assert.Single(Gm.DropedGunEntities);
+        scene.mPlayer!.transform.position = gun.transform.position + new Vector3(0.5f, 0, 0);
+        Step(0.2f);
+        var tip = scene.mPlayer.mGunTip;
+        Assert.True(EngineObject.IsAlive(tip));
+        scene.OnPauseKey();
+        Step(0.4f);
+        PauseLayer.sInstance!.ccHomeBtn_CustomButton!.onClick.Invoke();
+        Step(0.4f);
+        Assert.False(EngineObject.IsAlive(tip));
+    }
 }
