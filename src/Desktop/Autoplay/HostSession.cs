@@ -5,7 +5,8 @@ namespace Slowfire.Desktop.Autoplay;
 
 /// <summary>
 /// What <c>--autoplay</c>, <c>--record</c> and <c>--replay</c> add to one host run: the bot or the recording as the
-/// input source, the recording file, a pinned clock and an offline services address so a replay repeats the run,
+/// input source, the recording file, a clock driven by the frames and an offline services address so that a
+/// seeded run and a replay repeat exactly,
 /// the per-level report, and the exit code (5 when an error line was logged, 6 when the bot gave up on a level).
 /// The host calls <see cref="Start"/> before the first scene loads, <see cref="BeginFrame"/> before every frame
 /// and <see cref="End"/> after the last.
@@ -81,14 +82,13 @@ internal sealed class HostSession
     public bool Start(IInputSource? device)
     {
         Log.Logged += OnLogged;
-        if (mReplay is not null || mOptions.RecordFile is not null)
-        {
-            if (mOptions.ServicesUrl is null) AppSettings.Set("services.baseUrl", OfflineServicesUrl);
-            mStartUtc = mReplay?.StartUtc ?? DateTime.SpecifyKind(Clock.UtcNow, DateTimeKind.Utc);
-            Clock.Set(mStartUtc);
-            // a scene read finishing early or late on a worker would shift everything after it by a frame
-            SceneManager.readInBackground = false;
-        }
+        // Every session repeats: the seed is fixed, the wall clock follows the frames from a fixed start, scene
+        // files are read on the frame they are asked for (a worker finishing early or late would shift all that
+        // follows by a frame), and the services are unreachable unless an address is given.
+        if (mOptions.ServicesUrl is null) AppSettings.Set("services.baseUrl", OfflineServicesUrl);
+        mStartUtc = mReplay?.StartUtc ?? DateTime.SpecifyKind(Clock.UtcNow, DateTimeKind.Utc);
+        Clock.Set(mStartUtc);
+        SceneManager.readInBackground = false;
         IInputSource? source = device;
         if (mReplay is not null)
         {
@@ -103,7 +103,6 @@ internal sealed class HostSession
         }
         if (mOptions.RecordFile is { } file && !StartRecording(file, ref source)) return false;
         Engine.Input.Source = source;
-        GameLoop.EndOfFrame += AfterFrame;
         mReport.LevelEnded += r => Log.Info(r.Line);
         return true;
     }
@@ -114,11 +113,8 @@ internal sealed class HostSession
         int frame = Time.frameCount + 1;
         if (mPlayer is not null) frameTime = mPlayer.BeginFrame(frame);
         mRecorder?.NoteFrame(frame, frameTime, Screen.width, Screen.height);
-        if (mStartUtc != default)
-        {
-            mClockSeconds += frameTime;
-            Clock.Set(mStartUtc + TimeSpan.FromSeconds(mClockSeconds));
-        }
+        mClockSeconds += frameTime;
+        Clock.Set(mStartUtc + TimeSpan.FromSeconds(mClockSeconds));
         return frameTime;
     }
 
@@ -130,9 +126,8 @@ internal sealed class HostSession
     {
         mRecorder?.Dispose();
         mRecorder = null;
-        GameLoop.EndOfFrame -= AfterFrame;
         Log.Logged -= OnLogged;
-        if (mStartUtc != default) Clock.Reset();
+        Clock.Reset();
         var won = mReport.Results.Count(r => r.Won);
         if (mBot is not null || mPlayer is not null)
             Log.Info($"autoplay: {won} level(s) won, {mErrors} error line(s), {Time.frameCount} frames");
@@ -145,7 +140,8 @@ internal sealed class HostSession
         return mGaveUp ? GaveUpExitCode : 0;
     }
 
-    private void AfterFrame()
+    /// <summary>Called by the host after every frame: notes level results and lets the bot give up.</summary>
+    public void EndFrame()
     {
         mReport.Observe();
         if (mBot is null || mGaveUp) return;

@@ -33,6 +33,11 @@ internal sealed class Tactics
     private float mStrafeFor;
     private Vector2 mLastMove;
     private float mBulletRadius = 0.6f;
+    /// <summary>Game seconds the bot tries to take one gun.</summary>
+    private const float GunPatience = 6f;
+    private readonly HashSet<GunEntity> mGivenUpGuns = new();
+    private GunEntity? mWantedGun;
+    private float mWantedFor;
 
     /// <summary>The level's ground plan, rebuilt when the scene builds another level.</summary>
     public LevelMap? Map(GameObject? level)
@@ -42,6 +47,7 @@ internal sealed class Tactics
         {
             mMap = new LevelMap(level);
             mPath = null;
+            mGivenUpGuns.Clear();
         }
         return mMap;
     }
@@ -66,7 +72,7 @@ internal sealed class Tactics
             if (NoOneWatching() && BetterGun(gm, player) is { } gun)
             {
                 var gp = Flat(gun.transform.position);
-                goal = Towards(map, p, gun, spot => Vector2.Distance(spot, gp) < 1.1f);
+                goal = Towards(map, p, gun, spot => Vector2.Distance(spot, gp) < 1.1f && NearestGunTo(gm, spot) == gun);
             }
             else
             {
@@ -153,15 +159,42 @@ internal sealed class Tactics
         return false;
     }
 
-    /// <summary>A dropped gun worth walking to: a spread gun when holding a single-shot one.</summary>
-    private static GunEntity? BetterGun(GameManager gm, PlayerEntity player)
+    /// <summary>
+    /// A dropped gun worth walking to: a spread gun when holding a single-shot one. A gun that could not be taken
+    /// within a few seconds (it lies where the pick-up never offers it) is left alone for the rest of the level.
+    /// </summary>
+    private GunEntity? BetterGun(GameManager gm, PlayerEntity player)
     {
         int held = GunRank(player.mGun);
         GunEntity? best = null;
         foreach (var g in gm.DropedGunEntities)
         {
-            if (!EngineObject.IsAlive(g) || GunRank(g) <= held || GunRank(g) < SpreadRank) continue;
+            if (!EngineObject.IsAlive(g) || GunRank(g) <= held || GunRank(g) < SpreadRank || mGivenUpGuns.Contains(g)) continue;
             if (best is null || GunRank(g) > GunRank(best)) best = g;
+        }
+        if (best != mWantedGun)
+        {
+            mWantedGun = best;
+            mWantedFor = 0f;
+        }
+        else if (best is not null && (mWantedFor += Time.deltaTime) > GunPatience)
+        {
+            mGivenUpGuns.Add(best);
+            mWantedGun = null;
+            return null;
+        }
+        return best;
+    }
+
+    private static GunEntity? NearestGunTo(GameManager gm, Vector2 spot)
+    {
+        GunEntity? best = null;
+        float bestD = float.MaxValue;
+        foreach (var g in gm.DropedGunEntities)
+        {
+            if (!EngineObject.IsAlive(g)) continue;
+            float d = Vector2.DistanceSquared(Flat(g.transform.position), spot);
+            if (d < bestD) { bestD = d; best = g; }
         }
         return best;
     }
@@ -209,6 +242,8 @@ internal sealed class Tactics
     {
         if (mPath is null || mPath.Count == 0) return Vector2.Zero;
         while (mPath.Count > 1 && Vector2.Distance(mPath[0], p) < LevelMap.Cell * 0.8f) mPath.RemoveAt(0);
+        // arrived: stand rather than circle the last cell's centre
+        if (mPath.Count == 1 && Vector2.Distance(mPath[0], p) < LevelMap.Cell * 0.6f) return Vector2.Zero;
         // aim for the farthest of the next few waypoints that can be walked to in a straight line
         Vector2 next = mPath[0];
         for (int i = Math.Min(mPath.Count - 1, 10); i >= 0; i--)
