@@ -19,6 +19,8 @@ public partial class GameScene
     {
         var gm = GameManager.getInstance();
         ccMoveArrow!.SetActive(false);
+        // the player goes with the level, but its pick-up tip hangs on the canvas
+        if (IsAlive(mPlayer)) mPlayer!.ClearDropTip();
         if (IsAlive(mLevel)) Destroy(mLevel!);
         mLevel = null;
         mPlayer = null;

@@ -230,4 +230,25 @@ public sealed class SceneFlowTests : SceneTest
         Step(0.4f);
         Assert.False(EngineObject.IsAlive(tip));
     }
+
+    [Fact]
+    public void NextFromTheFinishScreen_NextToADroppedGun_TakesItsPickUpTipAway()
+    {
+        var scene = Open(6);
+        Tap(Centre);
+        KillAll();
+        Step(0.5f);
+        var gun = Gm.DropedGunEntities[0];
+        scene.mPlayer!.transform.position = gun.transform.position + new Vector3(0.5f, 0, 0);
+        Step(0.5f);
+        var tip = scene.mPlayer.mGunTip;
+        Assert.True(EngineObject.IsAlive(tip));
+        Assert.NotNull(FinishLayer.sInstance);
+        // the screen pays out first, so the next level is built from a delayed call, after the frame's updates
+        FinishLayer.sInstance!.ccOKBtn_CustomButton!.onClick.Invoke();
+        for (int i = 0; i < 600 && scene.mLevelTemplate!.key != "Lv0007"; i++) GameLoop.Step(Dt);
+        Assert.Equal("Lv0007", scene.mLevelTemplate!.key);
+        Step(0.2f);
+        Assert.False(EngineObject.IsAlive(tip));
+    }
 }
