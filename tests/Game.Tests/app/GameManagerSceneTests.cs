@@ -26,6 +26,7 @@ public sealed class GameManagerSceneTests : SceneTest
         Assert.Equal(Vector3.Zero, effect.transform.localPosition);
         Assert.Same(scene.ccCoinIconTransform, effect.GetComponent<ParticleSystemTarget>()!.Target);
         Assert.True(effect.GetComponent<ParticleSystem>()!.isPlaying);
+        Assert.True(effect.GetComponent<ParticleSystem>()!.IsOnCanvas);
         Step(2.9f);
         Assert.True(EngineObject.IsAlive(effect));
         Step(0.2f);
@@ -52,6 +53,26 @@ public sealed class GameManagerSceneTests : SceneTest
 
         TapOn(tip.transform);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void DropTip_OverAGunAtThePlayersFeet_SitsAboveThePlayer_CentredOnTheGun()
+    {
+        var scene = Open();
+        var player = scene.mPlayer!.transform.position;
+        var body = scene.mPlayer.GetComponent<CapsuleCollider>()!;
+        var main = Camera.main!;
+
+        var tip = (RectTransform)Gm.DropTipOn(player, () => { })!.transform;
+
+        var canvasCamera = scene.ccCanvasCamera_Camera!;
+        var r = tip.rect;
+        var low = canvasCamera.WorldToScreenPoint(tip.TransformPoint(new Vector3(r.xMin, r.yMin, 0f)));
+        var high = canvasCamera.WorldToScreenPoint(tip.TransformPoint(new Vector3(r.xMax, r.yMax, 0f)));
+        var gun = main.WorldToScreenPoint(player);
+        var head = main.WorldToScreenPoint(player + new Vector3(0f, body.center.Y + body.height / 2f, 0f));
+        Assert.InRange(low.Y, head.Y, head.Y + (high.Y - low.Y));
+        Assert.Equal(gun.X, (low.X + high.X) / 2f, 1f);
     }
 
     /// <summary>The tip lands on the screen pixel where the world camera shows the point.</summary>
