@@ -26,6 +26,8 @@ public sealed class HostOptions
     public int? Levels { get; private set; }
     /// <summary>With <see cref="Autoplay"/>: the level on which the bot lets itself be hit once and takes the continue.</summary>
     public int? AutoplayDeathLevel { get; private set; }
+    /// <summary>With <see cref="Autoplay"/>: real seconds the bot takes to react to a bullet (default a quick person's).</summary>
+    public float? AutoplayReaction { get; private set; }
     /// <summary>File to write the run's seed, options and input events to.</summary>
     public string? RecordFile { get; private set; }
     /// <summary>A recording whose input is fed back instead of the mouse.</summary>
@@ -51,6 +53,7 @@ public sealed class HostOptions
         "  --autoplay               a bot plays (window or --headless); one line per level, exit code 5 on an error line",
         "  --levels N               with --autoplay: stop after N levels won, back on the home screen",
         "  --autoplay-death N       with --autoplay: on level N the bot walks into fire once and takes the continue",
+        "  --autoplay-reaction S    with --autoplay: seconds the bot takes to react to a bullet (default 0.25)",
         "  --record FILE            write the seed, options and every input event to FILE",
         "  --replay FILE            play a recording back (its seed, options and input) instead of the mouse",
         "  --help                   show this text");
@@ -97,6 +100,12 @@ public sealed class HostOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--levels": o.Levels = Number(1); break;
                 case "--autoplay-death": o.AutoplayDeathLevel = Number(1); break;
+                case "--autoplay-reaction":
+                    var r = Value();
+                    if (r is null) break;
+                    if (float.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out float react) && react >= 0 && react <= 5) o.AutoplayReaction = react;
+                    else o.Error = $"--autoplay-reaction expects seconds from 0 to 5, got \"{r}\"";
+                    break;
                 case "--record": o.RecordFile = Value(); break;
                 case "--replay": o.ReplayFile = Value(); break;
                 default: o.Error = $"unknown option \"{a}\" (see --help)"; break;
@@ -114,6 +123,7 @@ public sealed class HostOptions
         if (ReplayFile is not null && Seed is not null) return "--replay uses the recording's seed; drop --seed";
         if (!Autoplay && Levels is not null) return "--levels needs --autoplay";
         if (!Autoplay && AutoplayDeathLevel is not null) return "--autoplay-death needs --autoplay";
+        if (!Autoplay && AutoplayReaction is not null) return "--autoplay-reaction needs --autoplay";
         return null;
     }
 

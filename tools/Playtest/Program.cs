@@ -13,11 +13,12 @@ namespace Slowfire.Playtest;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: Playtest [--seeds N] [--first-seed S] [--levels A-B] [--jobs J]";
+    private const string Usage = "usage: Playtest [--seeds N] [--first-seed S] [--levels A-B] [--jobs J] [--reaction SECONDS]";
 
     public static int Main(string[] args)
     {
         int seeds = 3, firstSeed = 1, from = 1, to = 30, jobs = 0;
+        string? reaction = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -27,6 +28,7 @@ public static class Program
                 "--first-seed" => int.TryParse(Next(), out firstSeed),
                 "--jobs" => int.TryParse(Next(), out jobs) && jobs > 0,
                 "--levels" => ParseRange(Next(), out from, out to),
+                "--reaction" => double.TryParse(reaction = Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out _),
                 _ => false,
             };
             if (!ok)
@@ -47,7 +49,7 @@ public static class Program
             int level = from;
             while (level <= to)
             {
-                var run = PlayFrom(game, seed, level, to, r =>
+                var run = PlayFrom(game, seed, level, to, reaction, r =>
                 {
                     results.Add((seed, r));
                     progress.Done(seed, r);
@@ -61,7 +63,8 @@ public static class Program
 
         var table = Table.Build(results.ToList(), from, to, seeds);
         Console.WriteLine(table.Text);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seeds} seed(s) from {firstSeed}, levels {from}-{to}, {clock.Elapsed.TotalMinutes:0.0} min"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{seeds} seed(s) from {firstSeed}, levels {from}-{to}, reaction {reaction ?? "0.25"} s, {clock.Elapsed.TotalMinutes:0.0} min"));
         foreach (var f in table.Failures) problems.Enqueue(f);
         foreach (var p in problems) Console.WriteLine("FAIL " + p);
         return problems.IsEmpty ? 0 : 1;
@@ -80,7 +83,7 @@ public static class Program
     private sealed record Run(int LastLevel, List<string> Problems);
 
     /// <summary>One game process from <paramref name="level"/> to <paramref name="to"/>, reporting each level as its line arrives.</summary>
-    private static Run PlayFrom(string game, int seed, int level, int to, Action<LevelResult> onLevel)
+    private static Run PlayFrom(string game, int seed, int level, int to, string? reaction, Action<LevelResult> onLevel)
     {
         var dir = Directory.CreateTempSubdirectory("slowfire-playtest-");
         try
@@ -91,6 +94,11 @@ public static class Program
             foreach (var a in new[] { game, "--headless", "--autoplay", "--levels", (to - level + 1).ToString(CultureInfo.InvariantCulture),
                          "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.FullName })
                 psi.ArgumentList.Add(a);
+            if (reaction is not null)
+            {
+                psi.ArgumentList.Add("--autoplay-reaction");
+                psi.ArgumentList.Add(reaction);
+            }
             using var p = Process.Start(psi) ?? throw new InvalidOperationException("the game could not be started");
             var problems = new List<string>();
             var errors = new List<string>();

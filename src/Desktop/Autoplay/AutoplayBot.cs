@@ -7,8 +7,11 @@ using Slowfire.UI;
 namespace Slowfire.Desktop.Autoplay;
 
 /// <summary>How the bot plays: how many levels, where it lets itself be hit once, and when it gives up.</summary>
-internal sealed record AutoplaySettings(int? Levels, int? DeathLevel)
+internal sealed record AutoplaySettings(int? Levels, int? DeathLevel, float Reaction = AutoplaySettings.PersonReaction)
 {
+    /// <summary>A quick person's reaction, in real seconds.</summary>
+    public const float PersonReaction = 0.25f;
+
     /// <summary>Attempts (lives without a continue) a level may take before the run gives up on it.</summary>
     public int MaxAttempts { get; init; } = 12;
 
@@ -37,7 +40,7 @@ internal sealed class AutoplayBot : IInputSource
     private readonly IInputSource? mKeys;
     private readonly Finger mFinger = new();
     private readonly UiLocator mUi = new();
-    private readonly Tactics mTactics = new();
+    private readonly Tactics mTactics;
     private double mWaitUntil;
     private FinishLayer? mFinish;
     private int mFinishStep;
@@ -49,6 +52,7 @@ internal sealed class AutoplayBot : IInputSource
         mSettings = settings;
         mReport = report;
         mKeys = keys;
+        mTactics = new Tactics(settings.Reaction);
     }
 
     /// <summary>The asked-for levels are won and the bot is back on the home screen.</summary>

@@ -98,7 +98,7 @@ internal sealed class HostSession
         }
         if (mOptions.Autoplay)
         {
-            source = mBot = new AutoplayBot(new AutoplaySettings(mOptions.Levels, mOptions.AutoplayDeathLevel), mReport, device);
+            source = mBot = new AutoplayBot(new AutoplaySettings(mOptions.Levels, mOptions.AutoplayDeathLevel, mOptions.AutoplayReaction ?? AutoplaySettings.PersonReaction), mReport, device);
             Log.Info($"Autoplay with seed {mOptions.Seed}");
         }
         if (mOptions.RecordFile is { } file && !StartRecording(file, ref source)) return false;
@@ -188,7 +188,7 @@ internal sealed class HostSession
         {
             if (args[i] is "--data-dir" or "--record" or "--frames" or "--screenshot" or "--screenshot-frame" or "--seed") { i++; continue; }
             if (args[i] is "--headless" or "--autoplay") continue;
-            if (args[i] is "--levels" or "--autoplay-death") { i++; continue; }
+            if (args[i] is "--levels" or "--autoplay-death" or "--autoplay-reaction") { i++; continue; }
             kept.Add(args[i]);
         }
         return kept;

@@ -24,6 +24,8 @@ internal sealed class Tactics
     private const int Directions = 16;
 
     private readonly List<(Vector2 Pos, Vector2 Vel)> mBullets = new();
+    private Dictionary<BulletEntiy, double> mFirstSeen = new(), mSeenNow = new();
+    private readonly float mReaction;
     private readonly List<EnemyEntity> mLiving = new();
     private LevelMap? mMap;
     private List<Vector2>? mPath;
@@ -38,6 +40,9 @@ internal sealed class Tactics
     private readonly HashSet<GunEntity> mGivenUpGuns = new();
     private GunEntity? mWantedGun;
     private float mWantedFor;
+
+    /// <param name="reaction">Real seconds a bullet must have been on screen before the bot reacts to it, as a person's eyes and hands need; slow motion stretches the game time this takes tenfold.</param>
+    public Tactics(float reaction) => mReaction = reaction;
 
     /// <summary>The level's ground plan, rebuilt when the scene builds another level.</summary>
     public LevelMap? Map(GameObject? level)
@@ -101,16 +106,21 @@ internal sealed class Tactics
         foreach (var e in gm.EnemyEntities)
             if (EngineObject.IsAlive(e) && !e.mIsDie) mLiving.Add(e);
         mBullets.Clear();
+        (mFirstSeen, mSeenNow) = (mSeenNow, mFirstSeen);
+        mSeenNow.Clear();
         if (gm.mBulletLayer is not { } layer || !EngineObject.IsAlive(layer)) return;
-        var t = layer.transform;
-        for (int i = 0; i < t.childCount; i++)
+        double now = Time.unscaledTimeAsDouble;
+        var children = layer.transform;
+        for (int i = 0; i < children.childCount; i++)
         {
-            var b = t.GetChild(i).gameObject.GetComponent<BulletEntiy>();
+            var b = children.GetChild(i).gameObject.GetComponent<BulletEntiy>();
             if (b is null || !b.gameObject.activeInHierarchy || b.mIsHited) continue;
             if (b.mAttacker is null || !EngineObject.IsAlive(b.mAttacker) || !b.mAttacker.CompareTag("Enemy")) continue;
             if (b.gameObject.GetComponent<SphereCollider>() is { } sphere)
                 mBulletRadius = sphere.radius * 4f * MathF.Max(1f, b.transform.lossyScale.X) + 0.35f;
-            mBullets.Add((Flat(b.transform.position), Flat(b.GetBulletVelocity())));
+            double seen = mFirstSeen.TryGetValue(b, out var t0) ? t0 : now;
+            mSeenNow[b] = seen;
+            if (now - seen >= mReaction) mBullets.Add((Flat(b.transform.position), Flat(b.GetBulletVelocity())));
         }
     }
 
