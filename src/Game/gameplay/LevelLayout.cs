@@ -95,13 +95,17 @@ public sealed class LevelLayout
         return null;
     }
 
-    /// <summary>One enemy of the row under <paramref name="level"/> at its place and yaw, holding its gun.</summary>
+    /// <summary>
+    /// One enemy of the row under <paramref name="level"/> at its place and yaw, holding its gun; null when its gun
+    /// cannot be made. A template without a hand mount leaves the enemy unarmed.
+    /// </summary>
     public static EnemyEntity? PlaceEnemy(Transform level, EnemySpot spot)
     {
         var enemy = EnemyEntity.Create(level, spot.Position, spot.Yaw);
         if (!EngineObject.IsAlive(enemy)) return null;
-        enemy!.AddGunEntity(spot.Gun);
-        return enemy;
+        if (enemy!.AddGunEntity(spot.Gun) || enemy.mGunNode is null) return enemy;
+        EngineObject.Destroy(enemy.gameObject);
+        return null;
     }
 
     private static LevelLayout? Refuse(LevelInfoTemplate row, string what)

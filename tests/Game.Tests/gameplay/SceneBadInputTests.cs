@@ -31,11 +31,26 @@ public sealed class SceneBadInputTests : SceneTest
     public void ABrokenLevelRow_IsOneErrorLine_AndTheLevelDoesNotStart(string level, string player, string types, string xs, string ys, string zs, string yaws, string named)
     {
         LevelRow(level, player, types, xs, ys, zs, yaws);
+        AssertRefused(named);
+    }
+
+    [Fact]
+    public void AnEnemyGunWhoseTemplateIsMissing_KeepsTheLevelFromStarting()
+    {
+        LevelRow("Level03", "0_0_0", "1_2", "-2_2", "0_0", "13_15", "171_-172");
+        GunTemplate.SetSerializeCsv("Gun001%^%1%^%Pistol%^%fire_pistol%^%2001%-%Gun002%^%1%^%NoSuchGun%^%fire_revolver%^%2002");
+        // the loader and the instantiation each name the missing template
+        AssertRefused("Entities/weapon/NoSuchGun", lines: 2);
+    }
+
+    /// <summary>Opens the scene on the broken tables: error lines naming <paramref name="named"/>, no level, and a frame loop that goes on quietly.</summary>
+    private void AssertRefused(string named, int lines = 1)
+    {
         using var log = Log.BeginCapture();
         var scene = Open();
         var errors = log.Messages(LogLevel.Error);
-        Assert.Single(errors);
-        Assert.Contains(named, errors[0]);
+        Assert.Equal(lines, errors.Count);
+        Assert.All(errors, e => Assert.Contains(named, e));
         Assert.False(scene.HasLevel);
         Assert.Empty(Gm.EnemyEntities);
         Assert.Null(Gm.mPlayer);
@@ -46,7 +61,7 @@ public sealed class SceneBadInputTests : SceneTest
         Step(1f);
         Assert.True(scene.mIsHome);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Equal(lines, log.Messages(LogLevel.Error).Count);
     }
 
     [Fact]
