@@ -1,4 +1,5 @@
 using Slowfire.App;
+using Slowfire.Audio;
 using Slowfire.Config;
 using Slowfire.Engine;
 using Slowfire.Platform;
@@ -12,6 +13,9 @@ public class GameApplicationTests : ShellTest
     {
         Application.targetFrameRate = -1;
         Input.multiTouchEnabled = true;
+        SampleSound2D.OnKey2Audio = (string key, out string clip, out bool loop, out float delay, out float volume) =>
+            (clip, loop, delay, volume) = ("stale", false, 0f, 1f);
+        SampleSound2D.OnKey2AudioNoParam = (string key, out string clip) => clip = "stale";
         using var log = Log.BeginCapture();
 
         var app = RecordingApp.Create();
@@ -25,6 +29,9 @@ public class GameApplicationTests : ShellTest
                 "UEvent_Login loading=True next=GameScene",
             ],
             app.Calls);
+        // the hooks are replaced, not joined to what was there
+        Assert.Equal(Sound2DKey2AudioProxy.OnKey2Audio, SampleSound2D.OnKey2Audio);
+        Assert.Equal(Sound2DKey2AudioProxy.OnKey2AudioNoParam, SampleSound2D.OnKey2AudioNoParam);
         Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("[<color=#FF3535>UEvent_Login</color>]", StringComparison.Ordinal));
     }
 
