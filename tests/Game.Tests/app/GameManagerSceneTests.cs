@@ -25,9 +25,28 @@ public sealed class GameManagerSceneTests : SceneTest
         var effect = parent.GetChild(parent.childCount - 1).gameObject;
         Assert.Equal(Vector3.Zero, effect.transform.localPosition);
         Assert.Same(scene.ccCoinIconTransform, effect.GetComponent<ParticleSystemTarget>()!.Target);
-        Assert.True(effect.GetComponent<ParticleSystem>()!.isPlaying);
-        Assert.True(effect.GetComponent<ParticleSystem>()!.IsOnCanvas);
-        Step(2.9f);
+        var coins = effect.GetComponent<ParticleSystem>()!;
+        Assert.True(coins.isPlaying);
+        Assert.True(coins.IsOnCanvas);
+
+        // Coins burst out around the reward box at coin size, in canvas units, and end on the HUD icon.
+        var icon = effect.transform.InverseTransformPoint(scene.ccCoinIconTransform!.position);
+        var buf = new Particle[coins.main.maxParticles];
+        float canvasPerUnit = coins.SizeScale / effect.transform.lossyScale.X;
+        Step(0.2f);
+        int n = coins.GetParticles(buf);
+        Assert.True(n > 0);
+        for (int i = 0; i < n; i++)
+        {
+            var local = effect.transform.InverseTransformPoint(coins.WorldPosition(buf[i]));
+            Assert.InRange(local.Length(), 0f, 400f);
+            Assert.InRange(buf[i].GetCurrentSize(coins) * canvasPerUnit, 20f, 80f);
+        }
+        Step(1f);
+        n = coins.GetParticles(buf);
+        for (int i = 0; i < n; i++)
+            Assert.InRange(Vector3.Distance(icon, effect.transform.InverseTransformPoint(coins.WorldPosition(buf[i]))), 0f, 24f);
+        Step(1.7f);
         Assert.True(EngineObject.IsAlive(effect));
         Step(0.2f);
         Assert.False(EngineObject.IsAlive(effect));
