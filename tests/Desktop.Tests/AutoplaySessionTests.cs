@@ -64,6 +64,21 @@ public sealed class AutoplaySessionTests : IDisposable
         Assert.Equal(Prefs(recorded).ToJson(), Prefs(replayed).ToJson());
     }
 
+    [WindowFact]
+    public void WindowAutoplay_RecordedAtTheWindowsOwnFrameTimes_ReplaysHeadlessTheSame()
+    {
+        string recorded = Dir("window"), replayed = Dir("window-replayed"), file = Path.Combine(mTemp.Path, "window.rec");
+        var (code, output) = HostProcess.Run(true, "--autoplay", "--levels", "1", "--seed", "8", "--record", file, "--data-dir", recorded);
+        Assert.True(code == 0, output);
+        var (replayCode, replayOutput) = HostProcess.Run(false, "--headless", "--replay", file, "--data-dir", replayed);
+        Assert.True(replayCode == 0, replayOutput);
+
+        Assert.Single(Levels(output));
+        Assert.Equal(Levels(output), Levels(replayOutput));
+        Assert.Equal(Analytics(recorded), Analytics(replayed));
+        Assert.Equal(Prefs(recorded).ToJson(), Prefs(replayed).ToJson());
+    }
+
     [Theory]
     [InlineData("--replay", "x.rec", "--autoplay")]
     [InlineData("--replay", "x.rec", "--record", "y.rec")]
@@ -71,6 +86,7 @@ public sealed class AutoplaySessionTests : IDisposable
     [InlineData("--levels", "3")]
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--autoplay-death", "2")]
+    [InlineData("--autoplay", "--autoplay-reaction", "-1")]
     [InlineData("--record")]
     public void Options_RefuseSessionFlagsThatCannotGoTogether(params string[] args) => Assert.NotNull(HostOptions.Parse(args).Error);
 

@@ -24,8 +24,9 @@ internal sealed record AutoplaySettings(int? Levels, int? DeathLevel, float Reac
 /// state a mouse would report — so everything it does goes through the event system, the touch layer and the
 /// buttons exactly as a person's clicks do. It leaves the home screen with a touch, fights with drags (see
 /// <see cref="Tactics"/>), lifts the finger to stand in slow motion, takes a better gun from the tip button, and
-/// answers the screens: on level complete the rewarded button on even levels and OK otherwise (back home after
-/// the last level it was asked for), on the continue screen it declines (so every death is a new attempt)
+/// answers the screens: on level complete the rewarded button on even levels and OK otherwise, trying the other
+/// buttons when a press does not take (back home after the last level it was asked for), on the continue screen
+/// it declines (so every death is a new attempt)
 /// except after its one deliberate death, and on the death screen it restarts.
 /// </summary>
 internal sealed class AutoplayBot : IInputSource

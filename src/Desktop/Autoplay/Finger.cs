@@ -22,9 +22,6 @@ internal sealed class Finger
     /// <summary>Whether a tap is still being played.</summary>
     public bool Busy => mScript.Count > 0;
 
-    /// <summary>Whether the finger is down on an anchor it is steering from.</summary>
-    public bool IsSteering => IsDown && !Busy;
-
     /// <summary>Plays the next step of a tap; call once a frame.</summary>
     public void Advance()
     {

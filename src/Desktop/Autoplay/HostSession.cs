@@ -38,10 +38,8 @@ internal sealed class HostSession
         mReplay = replay;
     }
 
-    /// <summary>The options the run goes with (for a replay: the recording's), or an error message.</summary>
+    /// <summary>The options the run goes with (for a replay: the recording's).</summary>
     public HostOptions Options => mOptions;
-
-    public LevelReport Report => mReport;
 
     /// <summary>
     /// The session the flags ask for, or null when they ask for none. A replay takes its options from the recording
@@ -128,9 +126,8 @@ internal sealed class HostSession
         mRecorder = null;
         Log.Logged -= OnLogged;
         Clock.Reset();
-        var won = mReport.Results.Count(r => r.Won);
         if (mBot is not null || mPlayer is not null)
-            Log.Info($"autoplay: {won} level(s) won, {mErrors} error line(s), {Time.frameCount} frames");
+            Log.Info($"autoplay: {mReport.Won} level(s) won, {mErrors} error line(s), {Time.frameCount} frames");
         if (exitCode != 0) return exitCode;
         if (mErrors > 0)
         {

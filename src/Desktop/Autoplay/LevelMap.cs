@@ -55,11 +55,7 @@ internal sealed class LevelMap
                 mFree[r * mCols + c] = IsOpen(CellCentre(r * mCols + c), Clearance);
     }
 
-    public int CellCount => mFree.Length;
-
     public Vector2 CellCentre(int cell) => mFloorMin + new Vector2((cell % mCols + 0.5f) * Cell, (cell / mCols + 0.5f) * Cell);
-
-    public bool IsFree(int cell) => cell >= 0 && cell < mFree.Length && mFree[cell];
 
     /// <summary>The free cell nearest to <paramref name="p"/>, or -1 when the floor has none.</summary>
     public int CellOf(Vector2 p)

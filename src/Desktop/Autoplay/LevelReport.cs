@@ -61,9 +61,6 @@ internal sealed class LevelReport
     /// <summary>Real seconds since anything happened: a kill, a death, a continue or a level's end.</summary>
     public double QuietSeconds => Time.unscaledTimeAsDouble - mLastEvent;
 
-    /// <summary>Whether the player is dead right now (the continue or death screen is up or coming).</summary>
-    public bool IsDead => mWasDead;
-
     public event Action<LevelResult>? LevelEnded;
 
     /// <summary>Looks at the game after a frame.</summary>
@@ -90,7 +87,7 @@ internal sealed class LevelReport
         if (gm.IsDieState && !mWasDead) mDeaths++;
         mWasDead = gm.IsDieState;
 
-        if (gm.IsFinishState && !mWasFinished) End(gm.CurrentLevel - 1, won: true, levelTime);
+        if (gm.IsFinishState && !mWasFinished) End(gm.CurrentLevel - 1, won: true, levelTime, Attempt);
         mWasFinished = gm.IsFinishState;
     }
 
@@ -98,13 +95,14 @@ internal sealed class LevelReport
     public LevelResult GiveUp()
     {
         var gm = GameManager.sInstance;
-        return End(gm?.CurrentLevel ?? 0, won: false, mLastLevelTime);
+        // a death just seen ended an attempt; the next one has not begun
+        return End(gm?.CurrentLevel ?? 0, won: false, mLastLevelTime, mWasDead ? Attempt - 1 : Attempt);
     }
 
-    private LevelResult End(int level, bool won, float levelTime)
+    private LevelResult End(int level, bool won, float levelTime, int attempts)
     {
         double now = Time.unscaledTimeAsDouble;
-        var r = new LevelResult(level, won, Attempt, mGameTime + levelTime, now - mLevelStart, mKills, mContinues);
+        var r = new LevelResult(level, won, attempts, mGameTime + levelTime, now - mLevelStart, mKills, mContinues);
         mResults.Add(r);
         mDeaths = mContinues = mKills = 0;
         mGameTime = 0;

@@ -22,6 +22,10 @@ internal sealed class Tactics
     private const float Horizon = 1.1f;
     private const float EngageMin = 4.5f, EngageMax = 9f, EnemySight = 10f, ContactKeep = 2.2f;
     private const int Directions = 16;
+    /// <summary>Game seconds the bot tries to take one gun.</summary>
+    private const float GunPatience = 6f;
+    /// <summary>The player's radius, added to a bullet's sweep radius for how near a bullet may pass.</summary>
+    private const float PlayerRadius = 0.35f;
 
     private readonly List<(Vector2 Pos, Vector2 Vel)> mBullets = new();
     private Dictionary<BulletEntiy, double> mFirstSeen = new(), mSeenNow = new();
@@ -34,9 +38,8 @@ internal sealed class Tactics
     private int mStrafeSign = 1;
     private float mStrafeFor;
     private Vector2 mLastMove;
-    private float mBulletRadius = 0.6f;
-    /// <summary>Game seconds the bot tries to take one gun.</summary>
-    private const float GunPatience = 6f;
+    /// <summary>How near a bullet's middle comes to the player's when it hits: its sweep radius and the player's.</summary>
+    private float mHitReach = 0.6f;
     private readonly HashSet<GunEntity> mGivenUpGuns = new();
     private GunEntity? mWantedGun;
     private float mWantedFor;
@@ -98,7 +101,8 @@ internal sealed class Tactics
         return new Plan(move, aim, Lift: false);
     }
 
-    private float Margin => mBulletRadius + 0.45f;
+    /// <summary>How near a bullet may pass: its reach and a margin for the player's slide and the sweep's steps.</summary>
+    private float Margin => mHitReach + 0.45f;
 
     private void Gather(GameManager gm)
     {
@@ -116,8 +120,8 @@ internal sealed class Tactics
             var b = children.GetChild(i).gameObject.GetComponent<BulletEntiy>();
             if (b is null || !b.gameObject.activeInHierarchy || b.mIsHited) continue;
             if (b.mAttacker is null || !EngineObject.IsAlive(b.mAttacker) || !b.mAttacker.CompareTag("Enemy")) continue;
-            if (b.gameObject.GetComponent<SphereCollider>() is { } sphere)
-                mBulletRadius = sphere.radius * 4f * MathF.Max(1f, b.transform.lossyScale.X) + 0.35f;
+            // bullets sweep a sphere four times their collider's radius
+            if (b.gameObject.GetComponent<SphereCollider>() is { } sphere) mHitReach = sphere.radius * 4f + PlayerRadius;
             double seen = mFirstSeen.TryGetValue(b, out var t0) ? t0 : now;
             mSeenNow[b] = seen;
             if (now - seen >= mReaction) mBullets.Add((Flat(b.transform.position), Flat(b.GetBulletVelocity())));
