@@ -79,6 +79,15 @@ public sealed class AutoplaySessionTests : IDisposable
         Assert.Equal(Prefs(recorded).ToJson(), Prefs(replayed).ToJson());
     }
 
+    [Fact]
+    public void Options_ReadTheSessionFlags()
+    {
+        var o = HostOptions.Parse(["--autoplay", "--levels", "3", "--autoplay-death", "2", "--autoplay-reaction", "0.4", "--record", "run.rec", "--seed", "9"]);
+        Assert.Null(o.Error);
+        Assert.Equal((true, 3, 2, 0.4f, "run.rec", 9), (o.Autoplay, o.Levels, o.AutoplayDeathLevel, o.AutoplayReaction, o.RecordFile, o.Seed));
+        Assert.Equal("x.rec", HostOptions.Parse(["--replay", "x.rec", "--headless"]).ReplayFile);
+    }
+
     [Theory]
     [InlineData("--replay", "x.rec", "--autoplay")]
     [InlineData("--replay", "x.rec", "--record", "y.rec")]
