@@ -193,6 +193,7 @@ public class WidgetTests : UiTest
     [Fact]
     public void Toast_TwoMessagesASecondApart_OneToastShowingTheSecond_Gone2Point3sLater()
     {
+        Time.timeScale = 0f; // a toast over the pause screen keeps real time
         Tips.Show("first");
         var toast = Tips.sLastTips;
         Assert.NotNull(toast);
