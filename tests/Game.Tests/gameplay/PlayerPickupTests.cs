@@ -40,4 +40,24 @@ public sealed class PlayerPickupTests : SceneTest
         Assert.True(Vector3.Distance(shotgun.transform.position, player.mGunPos!.transform.position) < 0.1f);
         Assert.Equal(Vector3.One, shotgun.transform.localScale);
     }
+
+    [Fact]
+    public void TheTip_ComesWithTheOfferAtTwoUnits_AndGoesAtTwoPointOne()
+    {
+        var scene = Open(level: 3);
+        var player = Gm.mPlayer!;
+        var rifle = GunEntity.Create(scene.mLevel!.transform, Slowfire.Config.GunTemplate.Tem("Gun004")!)!;
+        Gm.DropedGunEntities.Add(rifle);
+        player.transform.position = Vector3.Zero;
+        rifle.transform.position = new Vector3(2f, 0, 0);
+        player.CheckNearestDropGun();
+        var tip = player.mGunTip;
+        Assert.True(EngineObject.IsAlive(tip));
+
+        rifle.transform.position = new Vector3(2.1f, 0, 0);
+        player.CheckNearestDropGun();
+        GameLoop.Step(Dt);
+        Assert.False(EngineObject.IsAlive(tip));
+        Assert.Null(player.mGunTip);
+    }
 }
