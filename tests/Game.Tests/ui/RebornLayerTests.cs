@@ -116,6 +116,26 @@ public class RebornLayerTests : UiTest
     }
 
     [Fact]
+    public void MalformedPlacement_TapLogsOneErrorNamingIt_ShowsNoAdvertisement_AndTheCountDownGoesOn()
+    {
+        mGm.mAdsJson = JsonData.Parse("""{ "ad_reward_game_continue": { "state": true, "open_level": 1 }, "GameController": { "AdsBtnShowTime": 2 } }""");
+        using var log = Log.BeginCapture();
+        var button = mLayer.ccAdsBtn_CustomButton!.gameObject;
+        var tap = Pointer(button);
+
+        ExecuteEvents.Execute<IPointerDownHandler>(button, tap, (h, e) => h.OnPointerDown(e));
+        ExecuteEvents.Execute<IPointerUpHandler>(button, tap, (h, e) => h.OnPointerUp(e));
+
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains("\"ad_reward_game_continue\"", error);
+        Assert.Contains("\"state\"", error);
+        Assert.Equal(0, App.RewardedShown);
+        Assert.DoesNotContain(Events, e => e.StartsWith(RebornLayer.RewardPlacement, StringComparison.Ordinal));
+        Seconds(5.1f);
+        Assert.Equal(new[] { "back" }, mCalls);
+    }
+
+    [Fact]
     public void OneVeryLongFrame_LowersTheCountByOneOnly()
     {
         Time.maximumDeltaTime = 2f;
