@@ -53,6 +53,24 @@ public sealed class PlayerEntityTests : EntityTest
     }
 
     [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 1.5f)]
+    public void InSlowMotion_ShotTimersCountGameTime(bool playerShoots, float interval)
+    {
+        Time.timeScale = 0.1f;
+        Time.fixedDeltaTime = 0.0016f;
+        var player = Player(Vector3.Zero, armed: playerShoots);
+        var enemy = Enemy(new Vector3(0, 0, 6), gun: playerShoots ? 0 : 1);
+        enemy.mUpdateAttackTime = 0f;
+        var shooter = playerShoots ? player.transform : enemy.transform;
+
+        Step((interval - 0.1f) / 0.1f);
+        Assert.Empty(Bullets());
+        Step(0.2f / 0.1f);
+        Assert.Single(Bullets(), b => b.mAttacker == shooter);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, true, 6f, 2)]     // ahead
     [InlineData(1f, 0f, true, 4.5f, 3)]   // sideways
     [InlineData(0f, -1f, true, 3f, 2)]    // backwards
