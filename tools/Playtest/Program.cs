@@ -42,7 +42,7 @@ public static class Program
         var game = Path.Combine(AppContext.BaseDirectory, "Slowfire.dll");
         var results = new ConcurrentBag<(int Seed, LevelResult Result)>();
         var problems = new ConcurrentQueue<string>();
-        var progress = new Progress(seeds * (to - from + 1));
+        var progress = new Progress(seeds * (to - from + 1), to);
         var clock = Stopwatch.StartNew();
         Parallel.ForEach(Enumerable.Range(firstSeed, seeds), new ParallelOptions { MaxDegreeOfParallelism = jobs }, seed =>
         {

@@ -7,11 +7,15 @@ namespace Slowfire.Playtest;
 internal sealed class Progress
 {
     private readonly object mLock = new();
-    private readonly int mTotal;
+    private readonly int mTotal, mLastLevel;
     private readonly Dictionary<int, int> mAt = new();
     private int mDone;
 
-    public Progress(int total) => mTotal = total;
+    public Progress(int total, int lastLevel)
+    {
+        mTotal = total;
+        mLastLevel = lastLevel;
+    }
 
     public void Done(int seed, LevelResult r)
     {
@@ -19,9 +23,10 @@ internal sealed class Progress
         {
             mDone++;
             mAt[seed] = r.Level;
-            string where = string.Join(", ", mAt.OrderBy(kv => kv.Key).Select(kv => $"seed {kv.Key}: {kv.Value}"));
+            // the seeds still playing, and the level each has reached
+            string where = string.Join(", ", mAt.Where(kv => kv.Value < mLastLevel).OrderBy(kv => kv.Key).Select(kv => $"{kv.Key}@{kv.Value}"));
             string line = string.Create(CultureInfo.InvariantCulture,
-                $"playtest {mDone}/{mTotal}  last: seed {seed} level {r.Level} {(r.Won ? "won" : "LOST")} after {r.Attempts} attempt(s)  [{where}]");
+                $"playtest {mDone}/{mTotal}  last: seed {seed} level {r.Level} {(r.Won ? "won" : "LOST")} after {r.Attempts} attempt(s)  playing: {where}");
             if (Console.IsErrorRedirected) Console.Error.WriteLine(line);
             else Console.Error.Write("\r" + line.PadRight(Math.Max(0, Console.WindowWidth - 1))[..Math.Max(1, Math.Min(line.Length, Console.WindowWidth - 1))]);
         }
