@@ -92,7 +92,18 @@ public class FinishLayer : PopupPanel
         AfterWait(() =>
         {
             var game = Game;
-            bool allowed = game.GetCanInterstitialAds(InterstitialPlacement);
+            bool allowed;
+            try
+            {
+                allowed = game.GetCanInterstitialAds(InterstitialPlacement);
+            }
+            catch (InvalidDataException e)
+            {
+                // the coins are paid and the buttons are off: a broken placement must not strand the player here
+                Log.Error(e.Message);
+                GoNext();
+                return;
+            }
             bool available = GameApplication.Instance.IsInterstitialAdAvailable();
             if (allowed && available)
             {

@@ -86,6 +86,23 @@ public class FinishLayerTests : UiTest
     }
 
     [Fact]
+    public void OK_WithAMalformedInterstitialPlacement_LogsItAndStillGoesOn_WithoutAnAdvertisementOrEvent()
+    {
+        mGm.mAdsJson = JsonData.Parse("""{ "ad_inter_levelEnd": { "state": 1, "open_level": "1", "interval": 60 }, "GameController": { "AdsBtnShowTime": 2 } }""");
+        using var log = Log.BeginCapture();
+
+        Tap(mLayer.ccOKBtn_CustomButton);
+        Seconds(1.6f);
+
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains("\"open_level\"", error);
+        Assert.Equal(new[] { "next" }, mCalls);
+        Assert.Equal(150, mGm.GetCoinCount());
+        Assert.Equal(0, App.InterstitialShown);
+        Assert.DoesNotContain(Events, e => e.StartsWith(FinishLayer.InterstitialPlacement, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Video_ClosedEarly_PaysNothing_ThenASecondTryPays300Once()
     {
         Tap(mLayer.ccAdsBtn_CustomButton);
