@@ -30,9 +30,17 @@ public sealed class CameraFollowTests : GameTest
         for (int i = 0; i < 60; i++) GameLoop.Step(0.1f);
         Assert.True(Vector3.Distance(cam.position, new Vector3(2, 12, 1)) < 0.01f);
 
+        // in slow motion a frame glides a tenth as far
+        Time.timeScale = 0.1f;
+        player.position = new Vector3(2, 0, 14);
+        GameLoop.Step(0.1f);
+        Assert.True(Vector3.Distance(Vector3.Lerp(new Vector3(2, 12, 1), new Vector3(2, 12, 11), 0.02f), cam.position) < 0.01f);
+        Time.timeScale = 1f;
+        for (int i = 0; i < 60; i++) GameLoop.Step(0.1f);
+
         gm.IsDieState = true;
         player.position = new Vector3(-3, 0, 10);
         GameLoop.Step(0.1f);
-        Assert.True(Vector3.Distance(cam.position, new Vector3(2, 12, 1)) < 0.01f);
+        Assert.True(Vector3.Distance(cam.position, new Vector3(2, 12, 11)) < 0.01f);
     }
 }

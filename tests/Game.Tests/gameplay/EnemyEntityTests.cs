@@ -26,6 +26,26 @@ public sealed class EnemyEntityTests : EntityTest
     }
 
     [Fact]
+    public void InSlowMotion_TheTurnAndTheDeathDelay_TakeTenTimesLonger()
+    {
+        Time.timeScale = 0.1f;
+        Time.fixedDeltaTime = 0.0016f;
+        Player(Vector3.Zero, armed: false);
+        var enemy = Enemy(new Vector3(6, 0, 0), yaw: 0f);
+        Step(4.5f); // the first turn starts at 0.3 s of game time and is halfway 0.15 s later
+        Assert.InRange(Yaw(enemy.transform.rotation), -60f, -30f);
+        Step(2f);
+        Assert.Equal(-90f, Yaw(enemy.transform.rotation), 1);
+
+        Gm.mEnemyCountTotal = 2;
+        enemy.CommandDie(Vector3.UnitX);
+        Step(2.6f);
+        Assert.True(enemy.gameObject.activeSelf);
+        Step(22.6f);
+        Assert.False(enemy.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Enemy_BehindACrate_Stands_ButFiresTheMomentTheLineClears()
     {
         Player(Vector3.Zero, armed: false);
