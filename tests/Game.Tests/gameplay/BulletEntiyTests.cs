@@ -80,6 +80,18 @@ public sealed class BulletEntiyTests : EntityTest
     }
 
     [Fact]
+    public void PlayerBullet_WhileThePlayerIsDead_SparesTheEnemy()
+    {
+        var enemy = Enemy(new Vector3(0, 0, 5));
+        Gm.IsDieState = true;
+        var gun = Gun("Gun001", Vector3.Zero, 0f, tag: "Player");
+        gun.Fire(gun.transform.parent!);
+        Step(1f);
+        Assert.False(enemy.mIsDie);
+        Assert.DoesNotContain("3001", Sounds);
+    }
+
+    [Fact]
     public void Bullet_HittingABlock_StopsAtOnce_WithTheWallHitLiftedOffTheSurface()
     {
         Block(new Vector3(0, 1, 5.5f), new Vector3(4, 2, 1)); // its face at z = 5

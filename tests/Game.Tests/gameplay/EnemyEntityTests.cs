@@ -64,6 +64,25 @@ public sealed class EnemyEntityTests : EntityTest
     }
 
     [Fact]
+    public void WhileThePlayerIsDead_EnemiesFreeze_AndResumeAfterAContinue()
+    {
+        Player(Vector3.Zero, armed: false);
+        var enemy = Enemy(new Vector3(0, 0, 8), gun: 1);
+        enemy.mUpdateAttackTime = 0f;
+        Step(0.5f);
+        Assert.True(enemy.mIsHaveTarget);
+        Gm.IsDieState = true;
+        var timer = enemy.mUpdateAttackTime;
+        Step(2f);
+        Assert.Equal(timer, enemy.mUpdateAttackTime);
+        Assert.Empty(Bullets());
+
+        Gm.IsDieState = false;
+        Step(1.1f);
+        Assert.Single(Bullets());
+    }
+
+    [Fact]
     public void Enemies_MadeTogether_StartTheirShotTimersApart()
     {
         var timers = Enumerable.Range(0, 4).Select(i => Enemy(new Vector3(i * 2, 0, 20)).mUpdateAttackTime).ToList();
