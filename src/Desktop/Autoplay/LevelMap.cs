@@ -98,22 +98,28 @@ internal sealed class LevelMap
     public bool IsWalkable(Vector2 a, Vector2 b) => IsClear(a, b, Clearance - 0.05f) && IsOpen(b, Clearance - 0.05f);
 
     /// <summary>
-    /// Breadth-first search over the walking grid from <paramref name="from"/>: the path (cell centres, nearest
-    /// first, ending at the goal) to the first cell that <paramref name="isGoal"/> accepts, or null.
+    /// Breadth-first search over the walking grid from <paramref name="from"/> for the first cell that
+    /// <paramref name="isGoal"/> accepts; on success <paramref name="path"/> holds the cell centres there, nearest
+    /// first. False (and an empty path) when no reachable cell is a goal.
     /// </summary>
-    public List<Vector2>? FindPath(Vector2 from, Func<Vector2, bool> isGoal, int maxCells = int.MaxValue)
+    public bool FindPath(Vector2 from, Func<Vector2, bool> isGoal, List<Vector2> path)
     {
+        path.Clear();
         int start = CellOf(from);
-        if (start < 0) return null;
+        if (start < 0) return false;
         Array.Fill(mCameFrom, -2);
         mQueue.Clear();
         mQueue.Enqueue(start);
         mCameFrom[start] = -1;
-        int visited = 0;
-        while (mQueue.Count > 0 && visited++ < maxCells)
+        while (mQueue.Count > 0)
         {
             int cell = mQueue.Dequeue();
-            if (isGoal(CellCentre(cell))) return Walk(cell);
+            if (isGoal(CellCentre(cell)))
+            {
+                for (int back = cell; back >= 0; back = mCameFrom[back]) path.Add(CellCentre(back));
+                path.Reverse();
+                return true;
+            }
             int c = cell % mCols, r = cell / mCols;
             for (int dr = -1; dr <= 1; dr++)
                 for (int dc = -1; dc <= 1; dc++)
@@ -129,15 +135,7 @@ internal sealed class LevelMap
                     mQueue.Enqueue(next);
                 }
         }
-        return null;
-    }
-
-    private List<Vector2> Walk(int goal)
-    {
-        var path = new List<Vector2>();
-        for (int c = goal; c >= 0; c = mCameFrom[c]) path.Add(CellCentre(c));
-        path.Reverse();
-        return path;
+        return false;
     }
 
     private static (Vector2 Min, Vector2 Max, float Top) Footprint(BoxCollider box)

@@ -53,7 +53,7 @@ internal sealed class LevelReport
     public IReadOnlyList<LevelResult> Results => mResults;
 
     /// <summary>Levels won so far.</summary>
-    public int Won => mResults.Count(r => r.Won);
+    public int Won { get; private set; }
 
     /// <summary>The attempt the current level is on, from 1.</summary>
     public int Attempt => 1 + mDeaths - mContinues;
@@ -104,6 +104,7 @@ internal sealed class LevelReport
         double now = Time.unscaledTimeAsDouble;
         var r = new LevelResult(level, won, attempts, mGameTime + levelTime, now - mLevelStart, mKills, mContinues);
         mResults.Add(r);
+        if (won) Won++;
         mDeaths = mContinues = mKills = 0;
         mGameTime = 0;
         mTimerCounted = true;

@@ -32,8 +32,13 @@ internal sealed class Tactics
     private readonly float mReaction;
     private readonly List<EnemyEntity> mLiving = new();
     private LevelMap? mMap;
-    private List<Vector2>? mPath;
+    private readonly List<Vector2> mPath = new();
     private object? mPathGoal;
+    // what the goal tests below look for; the tests are made once so that planning allocates nothing
+    private readonly Func<Vector2, bool> mIsAtGun, mIsGoodSpot, mIsInRange;
+    private GameManager? mGm;
+    private GunEntity? mGoalGun;
+    private EnemyEntity? mGoalEnemy;
     private int mReplanIn;
     private int mStrafeSign = 1;
     private float mStrafeFor;
@@ -45,7 +50,13 @@ internal sealed class Tactics
     private float mWantedFor;
 
     /// <param name="reaction">Real seconds a bullet must have been on screen before the bot reacts to it, as a person's eyes and hands need; slow motion stretches the game time this takes tenfold.</param>
-    public Tactics(float reaction) => mReaction = reaction;
+    public Tactics(float reaction)
+    {
+        mReaction = reaction;
+        mIsAtGun = spot => Vector2.Distance(spot, Flat(mGoalGun!.transform.position)) < 1.1f && NearestGunTo(mGm!, spot) == mGoalGun;
+        mIsGoodSpot = spot => GoodSpot(mMap!, spot, mGoalEnemy!);
+        mIsInRange = spot => Vector2.Distance(spot, Flat(mGoalEnemy!.transform.position)) < EngageMax - 1f && mMap!.IsClear(spot, Flat(mGoalEnemy.transform.position), 0.1f);
+    }
 
     /// <summary>The level's ground plan, rebuilt when the scene builds another level.</summary>
     public LevelMap? Map(GameObject? level)
@@ -54,7 +65,8 @@ internal sealed class Tactics
         if (mMap?.Level != level)
         {
             mMap = new LevelMap(level);
-            mPath = null;
+            mPath.Clear();
+            mPathGoal = null;
             mGivenUpGuns.Clear();
         }
         return mMap;
@@ -75,18 +87,19 @@ internal sealed class Tactics
 
         Vector2 goal;
         bool wantsStand = false;
-        if (dist > EngageMax + 0.5f || !HasShot(player, target))
+        if (dist > EngageMax + 0.5f || !map.IsClear(p, tp, 0.1f))
         {
+            mGm = gm;
             if (NoOneWatching() && BetterGun(gm, player) is { } gun)
             {
-                var gp = Flat(gun.transform.position);
-                goal = Towards(map, p, gun, spot => Vector2.Distance(spot, gp) < 1.1f && NearestGunTo(gm, spot) == gun);
+                mGoalGun = gun;
+                goal = Towards(map, p, gun, mIsAtGun);
             }
             else
             {
                 // when no spot meets every wish, close in by the grid and fight the target where it is met
-                goal = Towards(map, p, target, spot => GoodSpot(map, spot, target),
-                    spot => Vector2.Distance(spot, tp) < EngageMax - 1f && map.IsClear(spot, tp, 0.1f));
+                mGoalEnemy = target;
+                goal = Towards(map, p, target, mIsGoodSpot, mIsInRange);
             }
         }
         else
@@ -146,17 +159,6 @@ internal sealed class Tactics
             if (d < bestD) { bestD = d; best = e; }
         }
         return best;
-    }
-
-    /// <summary>The game's own test for a shot: a ray at chest height from the player to the target that meets an enemy first.</summary>
-    private static bool HasShot(PlayerEntity player, EnemyEntity target)
-    {
-        var from = player.transform.position + Vector3.UnitY;
-        var to = target.transform.position + Vector3.UnitY;
-        var dir = to - from;
-        float len = dir.Length();
-        if (len < 1e-3f) return true;
-        return Physics.Raycast(from, dir / len, out var hit, player.CheckEnemyDistance) && hit.transform is { } t && t.CompareTag("Enemy");
     }
 
     private bool NoOneWatching()
@@ -245,7 +247,7 @@ internal sealed class Tactics
     {
         if (mPathGoal != goalKey || --mReplanIn <= 0)
         {
-            mPath = map.FindPath(p, isGoal) ?? (fallback is null ? null : map.FindPath(p, fallback));
+            if (!map.FindPath(p, isGoal, mPath) && fallback is not null) map.FindPath(p, fallback, mPath);
             mPathGoal = goalKey;
             mReplanIn = 20;
         }
@@ -254,7 +256,7 @@ internal sealed class Tactics
 
     private Vector2 FollowPath(LevelMap map, Vector2 p)
     {
-        if (mPath is null || mPath.Count == 0) return Vector2.Zero;
+        if (mPath.Count == 0) return Vector2.Zero;
         while (mPath.Count > 1 && Vector2.Distance(mPath[0], p) < LevelMap.Cell * 0.8f) mPath.RemoveAt(0);
         // arrived: stand rather than circle the last cell's centre
         if (mPath.Count == 1 && Vector2.Distance(mPath[0], p) < LevelMap.Cell * 0.6f) return Vector2.Zero;

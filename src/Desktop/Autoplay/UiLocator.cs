@@ -8,6 +8,7 @@ internal sealed class UiLocator
 {
     private readonly List<UIDrawItem> mItems = new();
     private readonly List<RaycastResult> mHits = new();
+    private PointerEventData? mProbe;
 
     /// <summary>
     /// The screen point at the middle of the first fully shown, hit-testable graphic of <paramref name="target"/> or
@@ -34,8 +35,9 @@ internal sealed class UiLocator
     /// <summary>Whether a press at <paramref name="screen"/> lands on <paramref name="target"/> (or one of its children).</summary>
     public bool TopmostIs(Vector2 screen, GameObject target)
     {
-        var ped = new PointerEventData(EventSystem.current) { position = screen };
-        EventSystem.current.RaycastAll(ped, mHits);
+        if (mProbe?.eventSystem != EventSystem.current) mProbe = new PointerEventData(EventSystem.current);
+        mProbe.position = screen;
+        EventSystem.current.RaycastAll(mProbe, mHits);
         return mHits.Count > 0 && mHits[0].gameObject is { } hit && IsWithin(hit.transform, target.transform);
     }
 
