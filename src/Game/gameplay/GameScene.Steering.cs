@@ -143,6 +143,14 @@ public partial class GameScene
         arrow.TweenLocalMove(PlayerScreenPoint(), ArrowFade).SetUpdate(true);
     }
 
+    /// <summary>A finger or steering keys on the pad are forgotten without a release: no slow motion, no sound.</summary>
+    private void ForgetFinger()
+    {
+        mKeysSteer = false;
+        mFingerDown = false;
+        IsDrag = false;
+    }
+
     /// <summary>A finger held on the pad (or steering keys) is let go, as if it were lifted.</summary>
     private void ReleaseFinger()
     {

@@ -134,6 +134,8 @@ public partial class GameScene : SceneBase
     /// <summary>Back to the home screen with the current level loaded.</summary>
     internal void BackToHome()
     {
+        // steering keys held through a screen's button do not steer on the home screen
+        ForgetFinger();
         ReloadGame(false);
         OpenHomeLayer();
         SetTimeScale(mSavedTimeScale);

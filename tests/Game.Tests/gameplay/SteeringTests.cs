@@ -147,6 +147,22 @@ public sealed class SteeringTests : SceneTest
     }
 
     [Fact]
+    public void SteeringKeysHeldThroughTheFinishScreensHome_DoNotSteerOnTheHomeScreen()
+    {
+        var scene = Open();
+        scene.SteerWithKeys(new Vector2(0, 1));
+        KillAll();
+        Step(1f);
+        Slowfire.UI.FinishLayer.sInstance!.BackCallback!();
+        Assert.True(scene.mIsHome);
+        var start = scene.mPlayer!.transform.position;
+        Step(0.5f);
+        Assert.False(scene.IsDrag);
+        Assert.True(Vector3.Distance(start, scene.mPlayer.transform.position) < 0.05f);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void TheSlowedTimeLook_EasesInOverAQuarterSecondOfRealTime_AndOutWhenAFingerIsDown()
     {
         Open();
