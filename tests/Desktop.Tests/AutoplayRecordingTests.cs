@@ -92,6 +92,20 @@ public sealed class AutoplayRecordingTests : EngineTestBase
         Assert.Equal(40, rec.LastFrame);
     }
 
+    [Theory]
+    [InlineData(false, 0, 0)]
+    [InlineData(true, 0, HostSession.ErrorLoggedExitCode)]
+    [InlineData(true, 4, 4)]
+    public void Session_ExitCode_SaysWhetherAnErrorLineWasLogged(bool logError, int hostCode, int expected)
+    {
+        var session = HostSession.Open(HostOptions.Parse(["--headless", "--autoplay", "--seed", "1"]), [], out var error);
+        Assert.Null(error);
+        Assert.True(session!.Start(null));
+        Log.Warning("a warning is no failure");
+        if (logError) Log.Error("something broke");
+        Assert.Equal(expected, session.End(hostCode));
+    }
+
     [Fact]
     public void LevelLine_ReadsBackWhatItWrites()
     {
