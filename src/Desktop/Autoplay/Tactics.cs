@@ -41,6 +41,11 @@ internal sealed class Tactics
     private EnemyEntity? mGoalEnemy;
     private int mReplanIn;
     private int mStrafeSign = 1;
+    // A person who died tries another way: each life on a level starts its strafe to the other side and fights
+    // from a little closer (9, 8, 7 units, then round again).
+    private PlayerEntity? mLifeOf;
+    private int mLife;
+    private float mReach = EngageMax;
     private float mStrafeFor;
     private Vector2 mLastMove;
     /// <summary>How near a bullet's middle comes to the player's when it hits: its sweep radius and the player's.</summary>
@@ -55,7 +60,7 @@ internal sealed class Tactics
         mReaction = reaction;
         mIsAtGun = spot => Vector2.Distance(spot, Flat(mGoalGun!.transform.position)) < 1.1f && NearestGunTo(mGm!, spot) == mGoalGun;
         mIsGoodSpot = spot => GoodSpot(mMap!, spot, mGoalEnemy!);
-        mIsInRange = spot => Vector2.Distance(spot, Flat(mGoalEnemy!.transform.position)) < EngageMax - 1f && mMap!.IsClear(spot, Flat(mGoalEnemy.transform.position), 0.1f);
+        mIsInRange = spot => Vector2.Distance(spot, Flat(mGoalEnemy!.transform.position)) < mReach - 1f && mMap!.IsClear(spot, Flat(mGoalEnemy.transform.position), 0.1f);
     }
 
     /// <summary>The level's ground plan, rebuilt when the scene builds another level.</summary>
@@ -68,6 +73,8 @@ internal sealed class Tactics
             mPath.Clear();
             mPathGoal = null;
             mGivenUpGuns.Clear();
+            mLife = -1;
+            mLifeOf = null;
         }
         return mMap;
     }
@@ -75,6 +82,7 @@ internal sealed class Tactics
     public Plan Decide(GameManager gm, PlayerEntity player, GameObject level, bool reckless)
     {
         var map = Map(level)!;
+        if (player != mLifeOf) NewLife(player);
         var p = Flat(player.transform.position);
         Gather(gm);
         if (mLiving.Count == 0) return new Plan(Vector2.Zero, Vector2.Zero, Lift: true);
@@ -87,7 +95,7 @@ internal sealed class Tactics
 
         Vector2 goal;
         bool wantsStand = false;
-        if (dist > EngageMax + 0.5f || !map.IsClear(p, tp, 0.1f))
+        if (dist > mReach + 0.5f || !map.IsClear(p, tp, 0.1f))
         {
             mGm = gm;
             if (NoOneWatching() && BetterGun(gm, player) is { } gun)
@@ -115,6 +123,16 @@ internal sealed class Tactics
     }
 
     /// <summary>How near a bullet may pass: its reach and a margin for the player's slide and the sweep's steps.</summary>
+    private void NewLife(PlayerEntity player)
+    {
+        mLifeOf = player;
+        mLife++;
+        mStrafeSign = mLife % 2 == 0 ? 1 : -1;
+        mReach = EngageMax - mLife % 3;
+        mPath.Clear();
+        mPathGoal = null;
+    }
+
     private float Margin => mHitReach + 0.45f;
 
     private void Gather(GameManager gm)
@@ -230,7 +248,7 @@ internal sealed class Tactics
     {
         var tp = Flat(target.transform.position);
         float d = Vector2.Distance(spot, tp);
-        if (d < EngageMin || d > EngageMax - 0.5f || !map.IsClear(spot, tp, 0.1f)) return false;
+        if (d < EngageMin || d > mReach - 0.5f || !map.IsClear(spot, tp, 0.1f)) return false;
         foreach (var e in mLiving)
         {
             if (e == target) continue;
@@ -282,7 +300,7 @@ internal sealed class Tactics
             mStrafeFor = 0f;
             side = -side;
         }
-        float inOut = dist < EngageMin + 0.5f ? -0.8f : dist > EngageMax - 0.8f ? 0.6f : 0f;
+        float inOut = dist < EngageMin + 0.5f ? -0.8f : dist > mReach - 0.8f ? 0.6f : 0f;
         return SafeNormalize(side + radial * inOut);
     }
 
