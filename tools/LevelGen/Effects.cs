@@ -19,7 +19,7 @@ public static class Effects
     /// <summary>A particle system and its renderer, as the two components of one object.</summary>
     public static JsonObject[] System(float duration, bool loop, (float, float) life, (float, float) speed, (float, float) size, string color,
         int max, JsonObject shape, int burst = 0, float rate = 0, string? fadeTo = null, bool shrink = false, float gravity = 0,
-        bool world = false, bool playOnAwake = true, bool unscaled = false, bool additive = true, bool flat = false)
+        bool world = false, bool playOnAwake = true, bool unscaled = false, bool additive = true, bool flat = false, string? sprite = null)
     {
         var main = new JsonObject
         {
@@ -66,6 +66,7 @@ public static class Effects
             ["blendMode"] = additive ? "Additive" : "Alpha",
             ["renderMode"] = flat ? "HorizontalBillboard" : "Billboard",
         };
+        if (sprite != null) renderer["sprite"] = sprite;
         return [ps, renderer];
     }
 
@@ -112,7 +113,7 @@ public static class Effects
     /// canvas's scale: coins 34–50 across, thrown at 350–800 units/s.
     /// </summary>
     public static string Gold() => Write(Node("gold", Vector3.Zero,
-        [.. System(duration: 0.5f, loop: false, life: (1.3f, 1.7f), speed: (3.5f, 8f), size: (0.34f, 0.5f), color: "#FFD23FFF",
-            max: 40, shape: Circle(0.2f), burst: 24, playOnAwake: false, unscaled: true, additive: false),
+        [.. System(duration: 0.5f, loop: false, life: (1.3f, 1.7f), speed: (3.5f, 8f), size: (0.34f, 0.5f), color: "#FFFFFFFF",
+            max: 40, shape: Circle(0.2f), burst: 24, playOnAwake: false, unscaled: true, additive: false, sprite: "Sprites/UI/atlas/coin"),
          Component("ParticleSystemTarget", ("Speed", 1.2f), ("SpeedSmoothness", 2f))]));
 }

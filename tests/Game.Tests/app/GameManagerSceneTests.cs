@@ -28,6 +28,7 @@ public sealed class GameManagerSceneTests : SceneTest
         var coins = effect.GetComponent<ParticleSystem>()!;
         Assert.True(coins.isPlaying);
         Assert.True(coins.IsOnCanvas);
+        Assert.Equal("coin", effect.GetComponent<ParticleSystemRenderer>()!.sprite?.name);
 
         // Coins burst out around the reward box at coin size, in canvas units, and end on the HUD icon.
         var icon = effect.transform.InverseTransformPoint(scene.ccCoinIconTransform!.position);
