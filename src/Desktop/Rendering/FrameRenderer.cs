@@ -21,6 +21,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private bool mDrawingShadowCasters;
     private RenderTexture2D mCurrentTarget;
     private (CameraView view, (int x, int y, int w, int h) viewport)? mCurrentView;
+    private readonly List<Camera> mCameras = new();
 
     public FrameRenderer(string? uiFont)
     {
@@ -50,8 +51,9 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     /// <summary>Draws the game view of <paramref name="width"/>×<paramref name="height"/> pixels into the off-screen frame.</summary>
     public void RenderFrame(int width, int height)
     {
+        Camera.GetInDrawOrder(mCameras);
         RenderShadows();
-        foreach (var cam in Camera.InDrawOrder().ToArray())
+        foreach (var cam in mCameras)
             if (cam.targetTexture is { } rt) RenderIntoTexture(cam, rt);
 
         Supersample = Math.Clamp(MathF.Floor(MaxTargetSize / (float)Math.Max(width, height)), 1f, 2f);
@@ -66,7 +68,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         }
         Raylib.BeginTextureMode(mCurrentTarget = mFrame);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        foreach (var cam in Camera.InDrawOrder().ToArray())
+        foreach (var cam in mCameras)
             if (cam.targetTexture is null) DrawCamera(cam, fw, fh, Supersample);
         var screen = new ScreenView(this, fw, fh, Supersample);
         foreach (var pass in Registry.ScreenPasses) Guard(pass, () => pass.Draw(screen));
@@ -77,7 +79,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private void RenderShadows()
     {
         var sun = Light.Sun;
-        var focus = Camera.main ?? Camera.InDrawOrder().FirstOrDefault(c => c.targetTexture is null);
+        var focus = Camera.main ?? mCameras.Find(c => c.targetTexture is null);
         ShadowsMapped = mShadowMap is not null && sun is not null && sun.shadows != LightShadows.None && focus is not null;
         if (!ShadowsMapped)
         {

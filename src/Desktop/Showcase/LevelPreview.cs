@@ -87,7 +87,7 @@ public static class LevelPreview
     {
         public Transform? Hand;
 
-        protected internal override void LateUpdate()
+        protected override void LateUpdate()
         {
             if (Hand != null) transform.SetPositionAndRotation(Hand.position, Hand.rotation);
         }

@@ -69,7 +69,7 @@ public static class RagdollCheck
         float mNextShot = 0.3f, mNextRunnerShot = RunnerStops + 0.2f;
         bool mKilled;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             float t = Time.time;
             if (Player is null || Runner is null) return;

@@ -41,8 +41,8 @@ public sealed partial class ParticleSystem : Behaviour
 
     internal override bool AllowMultiple => false;
 
-    /// <summary>Enabled systems, for the drawers.</summary>
-    internal static IReadOnlyList<ParticleSystem> Enabled => sEnabled;
+    /// <summary>Enabled systems, for the host's drawers.</summary>
+    public static IReadOnlyList<ParticleSystem> Enabled => sEnabled;
 
     /// <summary>World gravity the <see cref="MainModule.gravityModifier"/> scales.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
@@ -50,7 +50,7 @@ public sealed partial class ParticleSystem : Behaviour
     public int particleCount => mCount;
 
     /// <summary>The live particles, for drawing without a copy.</summary>
-    internal ReadOnlySpan<Particle> ParticleSpan => mParticles.AsSpan(0, mCount);
+    public ReadOnlySpan<Particle> ParticleSpan => mParticles.AsSpan(0, mCount);
 
     /// <summary>
     /// The frame local-space particles move in, and new particles are placed through, as a local-to-world matrix:
@@ -74,16 +74,10 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Factor the scale puts on particle sizes when drawn (the largest axis of the scale that acts).</summary>
     public float SizeScale => main.scalingMode switch
     {
-        ParticleSystemScalingMode.Hierarchy => MaxAxis(transform.lossyScale),
-        ParticleSystemScalingMode.Local => MaxAxis(transform.localScale),
+        ParticleSystemScalingMode.Hierarchy => Mathx.MaxAbsComponent(transform.lossyScale),
+        ParticleSystemScalingMode.Local => Mathx.MaxAbsComponent(transform.localScale),
         _ => 1f,
     };
-
-    internal static float MaxAxis(Vector3 v)
-    {
-        v = Vector3.Abs(v);
-        return MathF.Max(v.X, MathF.Max(v.Y, v.Z));
-    }
 
     /// <summary>Whether the system is drawn on a canvas (it has an enabled <see cref="UIParticle"/>).</summary>
     public bool IsOnCanvas => GetComponent<UIParticle>() is { enabled: true };

@@ -50,8 +50,22 @@ public sealed class Camera : Behaviour
 
     public static int allCamerasCount => sActive.Count;
 
-    /// <summary>Enabled cameras in drawing order: depth, then the order they were enabled.</summary>
-    internal static IEnumerable<Camera> InDrawOrder() => sActive.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c);
+    /// <summary>
+    /// Fills <paramref name="into"/> with the enabled cameras in drawing order: depth, then the order they were
+    /// enabled. The host keeps one list and refills it each frame, so drawing the cameras allocates nothing.
+    /// </summary>
+    public static void GetInDrawOrder(List<Camera> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var cam in sActive)
+        {
+            // Insertion after every camera of equal or lower depth keeps enabling order among equals.
+            int at = into.Count;
+            while (at > 0 && into[at - 1].depth > cam.depth) at--;
+            into.Insert(at, cam);
+        }
+    }
 
     internal static void Reset() => sActive.Clear();
 

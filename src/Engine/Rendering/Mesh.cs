@@ -17,7 +17,7 @@ public sealed class Mesh : EngineObject
     public Mesh() => name = "Mesh";
 
     /// <summary>Raised when a mesh is destroyed, so the host can free its GPU copy.</summary>
-    internal static event Action<Mesh>? Destroyed;
+    public static event Action<Mesh>? Destroyed;
 
     internal override void OnAssetDestroyed() => Destroyed?.Invoke(this);
 
@@ -26,8 +26,8 @@ public sealed class Mesh : EngineObject
 
     public Bounds bounds { get; set; }
 
-    /// <summary>GPU-side data owned by the host.</summary>
-    [NotCloned] internal object? HostData;
+    /// <summary>The host's GPU copy; the engine never reads it.</summary>
+    [field: NotCloned] public object? HostData { get; set; }
 
     public Vector3[] vertices { get => (Vector3[])mVertices.Clone(); set { mVertices = Copy(value); version++; RecalculateBounds(); } }
     public Vector3[] normals { get => (Vector3[])mNormals.Clone(); set { mNormals = Copy(value); version++; } }
@@ -51,12 +51,12 @@ public sealed class Mesh : EngineObject
 
     public int vertexCount => mVertices.Length;
 
-    // Read-only views for the host, without copies.
-    internal ReadOnlySpan<Vector3> VertexSpan => mVertices;
-    internal ReadOnlySpan<Vector3> NormalSpan => mNormals;
-    internal ReadOnlySpan<Vector2> UvSpan => mUv;
-    internal ReadOnlySpan<Color> ColorSpan => mColors;
-    internal ReadOnlySpan<int> TriangleSpan => mTriangles;
+    // Read-only views without the copies the array properties make, for uploading and baking.
+    public ReadOnlySpan<Vector3> VertexSpan => mVertices;
+    public ReadOnlySpan<Vector3> NormalSpan => mNormals;
+    public ReadOnlySpan<Vector2> UvSpan => mUv;
+    public ReadOnlySpan<Color> ColorSpan => mColors;
+    public ReadOnlySpan<int> TriangleSpan => mTriangles;
 
     public void Clear()
     {
