@@ -14,8 +14,17 @@ internal static class HeadlessHost
         {
             if (!GameStart.Begin(options)) return 3;
             int frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
-            for (int i = 0; i < frames && !Application.isQuitRequested; i++) GameLoop.Step(FrameTime);
+            var stats = new FrameStats(options.Stats, frames);
+            for (int i = 0; i < frames && !Application.isQuitRequested; i++)
+            {
+                stats.BeginFrame();
+                stats.BeginStep();
+                GameLoop.Step(FrameTime);
+                stats.EndStep();
+                stats.EndFrame();
+            }
             Log.Info($"Headless run finished after {Time.frameCount} frames");
+            stats.Report();
             return 0;
         }
         finally

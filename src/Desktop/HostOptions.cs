@@ -19,6 +19,12 @@ public sealed class HostOptions
     public string? Language { get; private set; }
     public string? ServicesUrl { get; private set; }
     public int? Seed { get; private set; }
+    /// <summary>Print the first-frame line and the steady-state frame figures (see <see cref="FrameStats"/>).</summary>
+    public bool Stats { get; private set; }
+    /// <summary>Draw as fast as the machine allows: no vertical sync, no frame cap.</summary>
+    public bool Uncapped { get; private set; }
+    /// <summary>Smooth edges by drawing the game view at twice its size and filtering it down (costs frame rate).</summary>
+    public bool Supersample { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Why the arguments were refused, or null when they were fine.</summary>
     public string? Error { get; private set; }
@@ -37,6 +43,9 @@ public sealed class HostOptions
         "  --lang NAME              language to show (e.g. English, Chinese)",
         "  --services URL           base address of the publisher services",
         "  --seed N                 seed for random numbers",
+        "  --stats                  print the first-frame line and frame, memory and allocation figures",
+        "  --uncapped               no vertical sync or frame cap (to measure frame rates)",
+        "  --supersample            draw at twice the size and filter down: smoother, slower",
         "  --help                   show this text");
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -64,6 +73,9 @@ public sealed class HostOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--stats": o.Stats = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--supersample": o.Supersample = true; break;
                 case "--frames": o.Frames = Number(0); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;

@@ -20,7 +20,7 @@ internal static class WindowHost
     {
         if (!GameStart.Initialize(options)) return 3;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.Width, options.Height, Application.productName);
         if (!Raylib.IsWindowReady())
         {
@@ -30,12 +30,12 @@ internal static class WindowHost
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         string? assets = AssetsRoot();
         SetIcon(assets);
         var audio = RaylibAudioBackend.TryOpen();
         if (audio is not null) AudioSystem.Backend = audio;
-        var renderer = new FrameRenderer(UiFont(assets));
+        var renderer = new FrameRenderer(UiFont(assets), options.Supersample);
         var input = new RaylibInputSource();
         Engine.Input.Source = input;
         int exitCode = 0;
@@ -58,7 +58,8 @@ internal static class WindowHost
     {
         // Focus and minimising are reported when they change from what the window starts with.
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
-        int fps = 60;
+        int fps = options.Uncapped ? 0 : 60;
+        var stats = new FrameStats(options.Stats, options.Frames);
         bool fixedFrames = options.ScreenshotFile is not null;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !(options.Frames is int n && frame >= n))
@@ -77,7 +78,8 @@ internal static class WindowHost
                 GameLoop.BroadcastPause(m);
             }
 
-            int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+            stats.BeginFrame();
+            int wanted = options.Uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
             if (wanted != fps) Raylib.SetTargetFPS(fps = wanted);
 
             var (area, gw, gh) = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -87,7 +89,9 @@ internal static class WindowHost
             input.GameSize = new Vector2(gw, gh);
 
             float dt = fixedFrames || frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            stats.BeginStep();
             GameLoop.Step(dt);
+            stats.EndStep();
 
             renderer.RenderFrame(gw, gh);
             Raylib.BeginDrawing();
@@ -101,7 +105,9 @@ internal static class WindowHost
                 return ok ? 0 : 4;
             }
             Raylib.EndDrawing();
+            stats.EndFrame();
         }
+        stats.Report();
         if (options.ScreenshotFile is { } missed)
         {
             Log.Error($"Screenshot not written to {missed}: the run ended after {frame} frames, before frame {options.ScreenshotFrame}");

@@ -22,9 +22,12 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private RenderTexture2D mCurrentTarget;
     private (CameraView view, (int x, int y, int w, int h) viewport)? mCurrentView;
     private readonly List<Camera> mCameras = new();
+    private readonly bool mSupersample;
 
-    public FrameRenderer(string? uiFont)
+    /// <param name="supersample">Draw the game view at twice its size (while the target stays within the GPU's limit) and filter it down.</param>
+    public FrameRenderer(string? uiFont, bool supersample)
     {
+        mSupersample = supersample;
         Registry = DrawRegistry.Discover(typeof(FrameRenderer).Assembly);
         Gpu = new GpuResources();
         Lit = new LitShader();
@@ -46,7 +49,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     public CanvasRenderer Canvases { get; }
 
     /// <summary>Target pixels per game-view pixel.</summary>
-    public float Supersample { get; private set; } = 2f;
+    public float Supersample { get; private set; } = 1f;
 
     /// <summary>Draws the game view of <paramref name="width"/>×<paramref name="height"/> pixels into the off-screen frame.</summary>
     public void RenderFrame(int width, int height)
@@ -56,7 +59,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         foreach (var cam in mCameras)
             if (cam.targetTexture is { } rt) RenderIntoTexture(cam, rt);
 
-        Supersample = Math.Clamp(MathF.Floor(MaxTargetSize / (float)Math.Max(width, height)), 1f, 2f);
+        Supersample = mSupersample ? Math.Clamp(MathF.Floor(MaxTargetSize / (float)Math.Max(width, height)), 1f, 2f) : 1f;
         int fw = (int)(width * Supersample), fh = (int)(height * Supersample);
         if (fw != mFrameW || fh != mFrameH)
         {
