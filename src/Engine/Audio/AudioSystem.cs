@@ -92,14 +92,18 @@ public static class AudioSystem
                 else { v.Time = len; Stop(v); }
             }
         }
-        Call(sBackend.Update);
+        // called directly, not through Call: a method group would make a delegate every frame
+        try { sBackend.Update(); }
+        catch (Exception e) { Failed(e); }
     }
 
     private static void Call(Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"Audio backend {sBackend.Name} failed: {e.Message}"); }
+        catch (Exception e) { Failed(e); }
     }
+
+    private static void Failed(Exception e) => Log.Error($"Audio backend {sBackend.Name} failed: {e.Message}");
 
     internal static void Reset()
     {

@@ -14,7 +14,10 @@ public static partial class Input
     private static float sPressTime = -1f;
     private static int sTapCount;
 
-    private static InputSnapshot Empty => new(Vector2.Zero, 0, new HashSet<KeyCode>(), Vector2.Zero);
+    private static InputSnapshot Empty => new(Vector2.Zero, 0, NoKeys, Vector2.Zero);
+
+    // Immutable, so one instance serves every frame without a source.
+    private static readonly IReadOnlySet<KeyCode> NoKeys = System.Collections.Frozen.FrozenSet<KeyCode>.Empty;
 
     /// <summary>The state source; null reads nothing (no keys, no buttons).</summary>
     public static IInputSource? Source { get; set; }

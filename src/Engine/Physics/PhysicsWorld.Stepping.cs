@@ -22,9 +22,18 @@ internal static partial class PhysicsWorld
     {
         foreach (var rb in sBodies)
             if (!rb.isKinematic && rb.transform.version != rb.mSyncedVersion) Teleport(rb);
-        // A rescaled static collider is rebuilt, which re-lists it.
-        foreach (var c in sStatics.ToArray())
+        SyncStatics();
+    }
+
+    /// <summary>Moves static colliders whose transforms moved. A rescaled one is rebuilt, which moves it to the end of the list; walking backwards visits each once.</summary>
+    private static void SyncStatics()
+    {
+        for (int i = sStatics.Count - 1; i >= 0; i--)
+        {
+            if (i >= sStatics.Count) continue;
+            var c = sStatics[i];
             if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
+        }
     }
 
     private static void SyncStatic(Collider c)
@@ -77,8 +86,7 @@ internal static partial class PhysicsWorld
             }
             b.Damping = (Keep(rb.drag, dt), Keep(rb.angularDrag, dt));
         }
-        foreach (var c in sStatics.ToArray())
-            if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
+        SyncStatics();
     }
 
     /// <summary>The per-step damping factor that keeps 1 / (1 + drag·dt) of the velocity.</summary>
