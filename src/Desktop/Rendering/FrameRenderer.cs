@@ -8,8 +8,9 @@ namespace Slowfire.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame: cameras with a target texture first, then the game view — every camera in depth order (clear,
-/// world passes in its 3D view, then its canvases), then the screen passes. The game view is drawn super-sampled
-/// into an off-screen target and filtered down onto the window, which smooths edges and text.
+/// world passes in its 3D view, then its canvases), then the screen passes. The game view is drawn into an
+/// off-screen target and put on the window through the edge-smoothing pass, or, with super-sampling on, drawn at
+/// twice the size and filtered down.
 /// </summary>
 internal sealed class FrameRenderer : IGraphicsHost, IDisposable
 {
@@ -22,7 +23,12 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private RenderTexture2D mCurrentTarget;
     private (CameraView view, (int x, int y, int w, int h) viewport)? mCurrentView;
     private readonly List<Camera> mCameras = new();
+    private readonly List<Renderer> mRenderers = new();
+    private readonly List<Canvas> mCanvases = new();
+    private CameraView? mShadowView;
+    private Action? mDrawShadowCasters;
     private readonly bool mSupersample;
+    private readonly EdgeSmoothing mSmoothing;
 
     /// <param name="supersample">Draw the game view at twice its size (while the target stays within the GPU's limit) and filter it down.</param>
     public FrameRenderer(string? uiFont, bool supersample)
@@ -36,6 +42,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         TextMetrics.Current = new RaylibTextMetrics(Fonts);
         GraphicsHost.Current = this;
         mShadowMap = ShadowMap.TryCreate();
+        mSmoothing = new EdgeSmoothing();
         mDepthMaterial = Raylib.LoadMaterialDefault();
     }
 
@@ -74,7 +81,13 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         foreach (var cam in mCameras)
             if (cam.targetTexture is null) DrawCamera(cam, fw, fh, Supersample);
         var screen = new ScreenView(this, fw, fh, Supersample);
-        foreach (var pass in Registry.ScreenPasses) Guard(pass, () => pass.Draw(screen));
+        var screenPasses = Registry.ScreenPasses;
+        for (int i = 0; i < screenPasses.Count; i++)
+        {
+            var pass = screenPasses[i];
+            try { pass.Draw(screen); }
+            catch (Exception e) { Failed(pass, e); }
+        }
         Raylib.EndTextureMode();
         Fonts.EndFrame();
     }
@@ -89,22 +102,49 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
             Lit.SetShadow(null, 0f);
             return;
         }
-        var view = new CameraView(this, focus!, RaylibSpace.Point(focus!.transform.position), ShadowMap.Size, ShadowMap.Size, 1f) { IsShadowPass = true };
-        mShadowMap!.Render(sun!, focus, () =>
-        {
-            mDrawingShadowCasters = true;
-            foreach (var r in Renderer.Active.ToArray())
-                if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent != true)
-                    Guard(r, () => Registry.DrawerFor(r)?.Draw(r, view));
-            mDrawingShadowCasters = false;
-        });
+        mShadowView = new CameraView(this, focus!, RaylibSpace.Point(focus!.transform.position), ShadowMap.Size, ShadowMap.Size, 1f) { IsShadowPass = true };
+        mShadowMap!.Render(sun!, focus, mDrawShadowCasters ??= DrawShadowCasters);
         Lit.SetShadow(mShadowMap.LightViewProjection, sun!.shadowStrength);
+    }
+
+    private void DrawShadowCasters()
+    {
+        var view = mShadowView!;
+        mDrawingShadowCasters = true;
+        foreach (var r in RendererSnapshot())
+            if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent != true)
+                DrawRenderer(r, view);
+        mDrawingShadowCasters = false;
+    }
+
+    /// <summary>
+    /// The active renderers as they are now, for one loop at a time (the list is refilled by the next call): drawing
+    /// may activate or drop renderers.
+    /// </summary>
+    internal List<Renderer> RendererSnapshot()
+    {
+        mRenderers.Clear();
+        mRenderers.AddRange(Renderer.Active);
+        return mRenderers;
+    }
+
+    /// <summary>Draws one renderer through its drawer; a drawer that throws is logged and the frame goes on.</summary>
+    internal void DrawRenderer(Renderer r, CameraView view)
+    {
+        try { Registry.DrawerFor(r)?.Draw(r, view); }
+        catch (Exception e) { Failed(r, e); }
     }
 
     /// <summary>Puts the frame onto the window inside <paramref name="area"/> (top-left window pixels).</summary>
     public void Present(Rectangle area)
     {
         if (mFrameW == 0) return;
+        // A frame drawn at window size has its edges smoothed on the way; a super-sampled one is smooth already.
+        if (Supersample <= 1f && mSmoothing.Ready)
+        {
+            mSmoothing.Draw(mFrame, area);
+            return;
+        }
         Raylib.DrawTexturePro(mFrame.Texture, new Rectangle(0, 0, mFrameW, -mFrameH), area, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
@@ -128,27 +168,36 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         if (ShadowsMapped) mShadowMap!.Bind();
         var view = new CameraView(this, cam, eye, tw, th, scale);
         var viewport = (vx, vy, vw, vh);
-        RunWorldPasses(view, viewport, p => p.Order < DrawOrder.WorldCanvas);
+        RunWorldPasses(view, viewport, overCanvases: false);
 
         // Canvases this camera shows: camera canvases on it; world-space canvases whose camera it is, or, for those
         // without one, when their layer is in its culling mask.
         var toTarget = new Matrix3x2(scale, 0, 0, -scale, 0, th);
-        foreach (var c in UIDrawList.Canvases())
+        UIDrawList.Canvases(mCanvases);
+        foreach (var c in mCanvases)
         {
             bool mine = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera == cam
                 : c.renderMode == RenderMode.WorldSpace && (c.worldCamera is not null ? c.worldCamera == cam : (cam.cullingMask & (1 << c.gameObject.layer)) != 0);
             if (mine) Canvases.DrawCanvas(c, toTarget, cam);
         }
         // Passes from WorldCanvas on draw over the canvases (effects that fly over the interface).
-        if (Registry.WorldPasses.Any(p => p.Order >= DrawOrder.WorldCanvas)) RunWorldPasses(view, viewport, p => p.Order >= DrawOrder.WorldCanvas);
+        var passes = Registry.WorldPasses;
+        if (passes.Count > 0 && passes[^1].Order >= DrawOrder.WorldCanvas) RunWorldPasses(view, viewport, overCanvases: true);
     }
 
-    private void RunWorldPasses(CameraView view, (int x, int y, int w, int h) viewport, Func<IWorldDrawPass, bool> which)
+    /// <summary>The world passes below <see cref="DrawOrder.WorldCanvas"/>, or (<paramref name="overCanvases"/>) those from it on; passes are sorted by order.</summary>
+    private void RunWorldPasses(CameraView view, (int x, int y, int w, int h) viewport, bool overCanvases)
     {
         mCurrentView = (view, viewport);
         Enter3D(view.Camera, viewport);
-        foreach (var pass in Registry.WorldPasses)
-            if (which(pass)) Guard(pass, () => pass.Draw(view));
+        var passes = Registry.WorldPasses;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            var pass = passes[i];
+            if (pass.Order >= DrawOrder.WorldCanvas != overCanvases) continue;
+            try { pass.Draw(view); }
+            catch (Exception e) { Failed(pass, e); }
+        }
         Exit3D(view.TargetWidth, view.TargetHeight);
         mCurrentView = null;
     }
@@ -265,17 +314,14 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Raylib.UnloadImage(img);
     }
 
-    private static void Guard(object pass, Action draw)
-    {
-        try { draw(); }
-        catch (Exception e) { Log.Error($"Draw pass {pass.GetType().Name} failed: {e}"); }
-    }
+    private static void Failed(object pass, Exception e) => Log.Error($"Draw pass {pass.GetType().Name} failed: {e}");
 
     public void Dispose()
     {
         if (GraphicsHost.Current == this) GraphicsHost.Current = null;
         foreach (var p in Registry.WorldPasses.OfType<IDisposable>()) p.Dispose();
         mShadowMap?.Dispose();
+        mSmoothing.Dispose();
         if (mFrameW > 0) Raylib.UnloadRenderTexture(mFrame);
         Fonts.Dispose();
         Lit.Dispose();
