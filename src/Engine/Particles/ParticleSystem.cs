@@ -19,6 +19,7 @@ namespace Slowfire.Engine;
 public sealed partial class ParticleSystem : Behaviour
 {
     private static readonly List<ParticleSystem> sEnabled = new();
+    private static readonly List<ParticleSystem> sStepping = new();
     private static uint sAutoSeed;
 
     public MainModule main = new();
@@ -208,7 +209,10 @@ public sealed partial class ParticleSystem : Behaviour
     internal static void SimulateAll()
     {
         if (sEnabled.Count == 0) return;
-        foreach (var ps in sEnabled.ToArray())
+        // Stepping may stop or start systems; walk a copy kept between frames.
+        sStepping.Clear();
+        sStepping.AddRange(sEnabled);
+        foreach (var ps in sStepping)
         {
             if (ps.IsDestroyed || !ps.isActiveAndEnabled) continue;
             float dt = (ps.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * ps.main.simulationSpeed;
@@ -222,6 +226,7 @@ public sealed partial class ParticleSystem : Behaviour
     internal static void Reset()
     {
         sEnabled.Clear();
+        sStepping.Clear();
         sAutoSeed = 0;
     }
 }
