@@ -6,7 +6,8 @@ namespace Slowfire.Desktop;
 /// <summary>
 /// What <c>--stats</c> prints: a line when the first frame is drawn, and at the end the steady-state figures of
 /// the frames after a warm-up — frames per second, CPU per frame (the game step, and the whole frame), bytes
-/// allocated per frame on the main thread, garbage collections and the peak resident memory — and every
+/// allocated per frame on the main thread and how many frames allocated at all, garbage collections and the peak
+/// resident memory — and every
 /// <see cref="SampleEvery"/> frames the resident and managed memory, to show whether a long run stays flat. Lines
 /// start with "stats:" so a benchmark can read them from the output.
 /// </summary>
@@ -20,8 +21,9 @@ internal sealed class FrameStats
 
     private readonly List<double> mStepMs;
     private readonly List<double> mFrameMs;
-    private long mFrameStart, mStepStart, mSteadyStart, mAllocStart, mSamplingBytes;
-    private int mGcStart, mFrames;
+    private long mFrameStart, mStepStart, mSteadyStart;
+    private long mFrameAlloc, mAllocated;
+    private int mGcStart, mFrames, mAllocatingFrames;
     private bool mFirstDrawn;
 
     public bool Enabled { get; }
@@ -44,10 +46,10 @@ internal sealed class FrameStats
         if (mFrames == WarmupFrames)
         {
             mSteadyStart = Stopwatch.GetTimestamp();
-            mAllocStart = GC.GetAllocatedBytesForCurrentThread();
             mGcStart = GC.CollectionCount(0);
         }
         mFrameStart = Stopwatch.GetTimestamp();
+        mFrameAlloc = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void BeginStep() { if (Enabled) mStepStart = Stopwatch.GetTimestamp(); }
@@ -65,19 +67,23 @@ internal sealed class FrameStats
             mFirstDrawn = true;
             Console.WriteLine("stats: first frame drawn");
         }
-        if (Counting) mFrameMs.Add(Stopwatch.GetElapsedTime(mFrameStart).TotalMilliseconds);
+        if (Counting)
+        {
+            mFrameMs.Add(Stopwatch.GetElapsedTime(mFrameStart).TotalMilliseconds);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - mFrameAlloc;
+            mAllocated += bytes;
+            if (bytes != 0) mAllocatingFrames++;
+        }
         mFrames++;
         if (mFrames % SampleEvery == 0) Sample();
     }
 
     private void Sample()
     {
-        // what printing the sample allocates is left out of the per-frame figure
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // taken between frames, so what printing it allocates stays out of the per-frame figures
         using (var self = Process.GetCurrentProcess())
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "stats: at frame {0} rss-mb {1:F1} managed-mb {2:F1}",
                 mFrames, self.WorkingSet64 / (1024.0 * 1024.0), GC.GetTotalMemory(false) / (1024.0 * 1024.0)));
-        mSamplingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>Prints the steady-state figures (nothing when the run ended inside the warm-up).</summary>
@@ -91,13 +97,13 @@ internal sealed class FrameStats
             return;
         }
         double seconds = Stopwatch.GetElapsedTime(mSteadyStart).TotalSeconds;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - mAllocStart - mSamplingBytes;
+        long allocated = mAllocated;
         using var self = Process.GetCurrentProcess();
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c,
-            "stats: frames {0} fps {1:F1} step-ms-p50 {2:F3} step-ms-p99 {3:F3} frame-ms-p50 {4:F3} frame-ms-p99 {5:F3} alloc-bytes-per-frame {6:F1} gen0 {7} peak-rss-mb {8:F1}",
+            "stats: frames {0} fps {1:F1} step-ms-p50 {2:F3} step-ms-p99 {3:F3} frame-ms-p50 {4:F3} frame-ms-p99 {5:F3} alloc-bytes-per-frame {6:F1} allocating-frames {7} gen0 {8} peak-rss-mb {9:F1}",
             n, n / seconds, Percentile(mStepMs, 0.5), Percentile(mStepMs, 0.99), Percentile(mFrameMs, 0.5), Percentile(mFrameMs, 0.99),
-            allocated / (double)n, GC.CollectionCount(0) - mGcStart, self.PeakWorkingSet64 / (1024.0 * 1024.0)));
+            allocated / (double)n, mAllocatingFrames, GC.CollectionCount(0) - mGcStart, self.PeakWorkingSet64 / (1024.0 * 1024.0)));
     }
 
     private static double Percentile(List<double> values, double p)

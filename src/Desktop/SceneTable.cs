@@ -15,6 +15,7 @@ public static class SceneTable
     {
         Showcase.LevelPreview.Register(sBuilders, (int)(Config.GlobalTemplate.Tem("MaxLevel")?.value ?? 0));
         Showcase.RagdollCheck.Register(sBuilders);
+        Showcase.StressScene.Register(sBuilders);
     }
 
     public static IEnumerable<string> Names => sBuilders.Keys;
