@@ -20,10 +20,16 @@ internal static partial class PhysicsWorld
     /// <summary>Moves dynamic and static bodies whose transforms game code moved since the last sync (queries call it).</summary>
     public static void SyncMoved()
     {
+        // Casts call this one after another; with no transform changed since the last sync there is nothing to do.
+        if (Transform.sChanges == sSyncedChanges) return;
         foreach (var rb in sBodies)
             if (!rb.isKinematic && rb.transform.version != rb.mSyncedVersion) Teleport(rb);
         SyncStatics();
+        sSyncedChanges = Transform.sChanges;
     }
+
+    /// <summary>Transform changes counted at the last full sync; bodies and transforms agree while it stands.</summary>
+    private static long sSyncedChanges = -1;
 
     /// <summary>Moves static colliders whose transforms moved. A rescaled one is rebuilt, which moves it to the end of the list; walking backwards visits each once.</summary>
     private static void SyncStatics()
@@ -129,6 +135,8 @@ internal static partial class PhysicsWorld
         }
         foreach (var rb in sBodies)
             if (!rb.isKinematic) rb.mSyncedVersion = rb.transform.version;
+        // Statics were synced before the step and nothing else moved since: the world agrees with the transforms.
+        sSyncedChanges = Transform.sChanges;
     }
 
     private static int Depth(Transform t)

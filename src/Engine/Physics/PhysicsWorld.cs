@@ -35,6 +35,7 @@ internal static partial class PhysicsWorld
         sStatics.Clear();
         sShapeOwners.Clear();
         sIgnoredPairs.Clear();
+        sSyncedChanges = -1;
         ResetContacts();
         ResetJoints();
         sWorld = new JWorld
