@@ -18,13 +18,22 @@ internal static class WindowHost
 
     public static int Run(HostOptions options)
     {
-        if (!GameStart.Initialize(options)) return 3;
+        // The engine's services (data folder, saved prefs, settings) and the sound device start while the window
+        // opens: none of them needs the window, and opening it is most of the start-up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var starting = Task.Run(() => GameStart.Initialize(options) ? (ok: true, audio: RaylibAudioBackend.TryOpen()) : (ok: false, audio: null));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.Width, options.Height, Application.productName);
+        var (started, audio) = starting.Result;
+        if (!started)
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return 3;
+        }
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened");
+            audio?.Dispose();
             EngineRuntime.Shutdown();
             return 4;
         }
@@ -33,7 +42,6 @@ internal static class WindowHost
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         string? assets = AssetsRoot();
         SetIcon(assets);
-        var audio = RaylibAudioBackend.TryOpen();
         if (audio is not null) AudioSystem.Backend = audio;
         var renderer = new FrameRenderer(UiFont(assets), options.Supersample);
         var input = new RaylibInputSource();

@@ -146,23 +146,25 @@ internal sealed unsafe class GpuResources : IDisposable
             stale.Version = tex.imageVersion;
             return stale.Texture;
         }
-        Texture2D t;
+        Image img;
         if (tex.FilePath is { } file)
         {
-            t = Raylib.LoadTexture(file);
-            if (t.Id == 0) { Log.Error($"Texture {file} could not be loaded"); return null; }
+            img = Raylib.LoadImage(file);
+            if (img.Data == null) { Log.Error($"Texture {file} could not be loaded"); return null; }
         }
         else
         {
             var flipped = tex.HasPixels ? Flip(tex.Pixels, tex.width, tex.height) : new byte[tex.width * tex.height * 4];
             fixed (byte* p = flipped)
-            {
-                var img = new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                t = Raylib.LoadTextureFromImage(img);
-            }
+                img = Raylib.ImageCopy(new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
         bool mips = tex.mipChain && tex.filterMode != FilterMode.Point;
-        if (mips) Raylib.GenTextureMipmaps(ref t);
+        // The smaller sizes are made on the CPU before upload: the software renderer's own mipmap pass took 80 ms
+        // for the 1024×560 UI atlas, most of the first frame.
+        if (mips) Raylib.ImageMipmaps(ref img);
+        var t = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        if (t.Id == 0) { Log.Error($"Texture {tex.name} could not be uploaded"); return null; }
         Raylib.SetTextureFilter(t, tex.filterMode == FilterMode.Point ? TextureFilter.Point : mips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, tex.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         var gt = new GpuTexture { Texture = t, Version = tex.imageVersion };
