@@ -24,6 +24,10 @@ internal sealed class BudgetTable
 
     public void NotMeasured(string name, string why) => Add(name, "not measured", "-", why, null);
 
+    /// <summary>A figure shown beside its floor with no budget of its own.</summary>
+    public void Figure(string name, double value, double floor, string unit) =>
+        Add(name, $"{F(value)} {unit}", $"{F(floor)} {unit} ({F(value / floor)}×)", "figure only", null);
+
     private void Add(string name, string measured, string floor, string limit, bool? met)
     {
         mRows.Add((name, measured, floor, limit, met));

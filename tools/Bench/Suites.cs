@@ -19,7 +19,10 @@ internal sealed class Suites
 #else
         const string config = "Release";
 #endif
-        mGame = Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "Slowfire");
+        // The game as it ships: the ahead-of-time compiled publish when there is one (see README.md), else the build.
+        var published = Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "linux-x64", "publish", "Slowfire");
+        mGame = File.Exists(published) ? published : Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "Slowfire");
+        if (!File.Exists(published)) Console.WriteLine("warning: no published game (dotnet publish src/Desktop -c Release -r linux-x64); start-up is measured on the plain build");
         mBare = Path.Combine(root, "tools", "Bench", "BareWindow", "bin", config, "net10.0", "BareWindow");
         mFont = Directory.GetFiles(Path.Combine(root, "assets", "Resources", "Fonts"), "*.ttf").Order(StringComparer.Ordinal).First();
         mDataDir = Path.Combine(Path.GetTempPath(), "slowfire-bench-data");
@@ -63,8 +66,8 @@ internal sealed class Suites
         {
             Console.WriteLine($"headless: {mOptions.Frames} frames of {scene}");
             var c = Game("--headless", "--frames", mOptions.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene);
-            mTable.AtMost($"headless {scene}: CPU per frame p99", c["step-ms-p99"], p99, "ms", $"p50 {BudgetTable.F(c["step-ms-p50"])} ms");
-            mTable.AtMost($"headless {scene}: bytes allocated per frame", c["alloc-bytes-per-frame"], 0, "B");
+            mTable.AtMost($"headless {scene}: CPU per frame p99", c["step-ms-p99"], p99, "ms");
+            mTable.AtMost($"headless {scene}: bytes allocated per frame", c["alloc-bytes-per-frame"], 0, "B", $"{BudgetTable.F(c["allocating-frames"])} of {BudgetTable.F(c["frames"])} frames allocated");
         }
     }
 
@@ -77,7 +80,7 @@ internal sealed class Suites
         var game = Game("--uncapped", "--frames", frames, "--scene", mOptions.Scene);
         mTable.AtLeast($"window {mOptions.Scene}: frames per second", game["fps"], 60, "fps", $"bare window {BudgetTable.F(bare["fps"])} fps");
         mTable.AtMost($"window {mOptions.Scene}: bytes allocated per frame", game["alloc-bytes-per-frame"], 1024, "B");
-        mTable.Ratio($"window {mOptions.Scene}: peak resident memory", game["peak-rss-mb"], bare["peak-rss-mb"], double.PositiveInfinity, "MB");
+        mTable.Figure($"window {mOptions.Scene}: peak resident memory", game["peak-rss-mb"], bare["peak-rss-mb"], "MB");
     }
 
     public void Physics() => PhysicsBench.Run(mOptions.PhysicsSteps, mTable);
