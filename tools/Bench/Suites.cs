@@ -75,12 +75,19 @@ internal sealed class Suites
     public void Window()
     {
         string frames = mOptions.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Console.WriteLine($"window: {frames} uncapped frames of {mOptions.Scene} at 540x960, and of the bare window");
-        var bare = Child.Run(mBare, [mFont, "--frames", frames, "--uncapped"], FrameRunTimeout);
-        var game = Game("--uncapped", "--frames", frames, "--scene", mOptions.Scene);
-        mTable.AtLeast($"window {mOptions.Scene}: frames per second", game["fps"], 60, "fps", $"bare window {BudgetTable.F(bare["fps"])} fps");
-        mTable.AtMost($"window {mOptions.Scene}: bytes allocated per frame", game["alloc-bytes-per-frame"], 1024, "B");
-        mTable.Figure($"window {mOptions.Scene}: peak resident memory", game["peak-rss-mb"], bare["peak-rss-mb"], "MB");
+        const int runs = 3;
+        Console.WriteLine($"window: {runs} runs of {frames} uncapped frames of {mOptions.Scene} at 540x960, and of the bare window, in turn");
+        var bare = new List<Child>();
+        var game = new List<Child>();
+        for (int i = 0; i < runs; i++)
+        {
+            bare.Add(Child.Run(mBare, [mFont, "--frames", frames, "--uncapped"], FrameRunTimeout));
+            game.Add(Game("--uncapped", "--frames", frames, "--scene", mOptions.Scene));
+        }
+        double Of(List<Child> runs, string key) => Median(runs.Select(c => c[key]).ToList());
+        mTable.AtLeast($"window {mOptions.Scene}: frames per second (median)", Of(game, "fps"), 60, "fps", $"bare window {BudgetTable.F(Of(bare, "fps"))} fps");
+        mTable.AtMost($"window {mOptions.Scene}: bytes allocated per frame", game.Max(c => c["alloc-bytes-per-frame"]), 1024, "B");
+        mTable.Figure($"window {mOptions.Scene}: peak resident memory", game.Max(c => c["peak-rss-mb"]), bare.Max(c => c["peak-rss-mb"]), "MB");
     }
 
     public void Physics() => PhysicsBench.Run(mOptions.PhysicsSteps, mTable);
