@@ -12,7 +12,7 @@ internal static class HeadlessHost
         if (!GameStart.Initialize(options)) return 3;
         try
         {
-            if (!GameStart.Begin(options)) return 3;
+            if (!GameStart.Prepare(options) || !GameStart.Begin(options)) return 3;
             int frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
             var stats = new FrameStats(options.Stats, frames);
             for (int i = 0; i < frames && !Application.isQuitRequested; i++)

@@ -21,10 +21,10 @@ internal static class WindowHost
         // The engine's services (data folder, saved prefs, settings) and the sound device start while the window
         // opens: none of them needs the window, and opening it is most of the start-up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var starting = Task.Run(() => GameStart.Initialize(options) ? (ok: true, audio: RaylibAudioBackend.TryOpen()) : (ok: false, audio: null));
+        var starting = Task.Run(() => GameStart.Initialize(options) ? (ok: true, prepared: GameStart.Prepare(options), audio: RaylibAudioBackend.TryOpen()) : (ok: false, prepared: false, audio: null));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.Width, options.Height, Application.productName);
-        var (started, audio) = starting.Result;
+        var (started, prepared, audio) = starting.Result;
         if (!started)
         {
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
@@ -49,7 +49,7 @@ internal static class WindowHost
         int exitCode = 0;
         try
         {
-            if (!GameStart.Begin(options)) return exitCode = 3;
+            if (!prepared || !GameStart.Begin(options)) return exitCode = 3;
             exitCode = Loop(options, renderer, input);
             return exitCode;
         }
