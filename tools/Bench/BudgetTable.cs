@@ -36,6 +36,13 @@ internal sealed class BudgetTable
 
     private static string Verdict(bool? met) => met switch { true => "met", false => "MISSED", null => "-" };
 
+    /// <summary>The middle of the finite values (NaN when there are none).</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        var s = values.Where(double.IsFinite).Order().ToArray();
+        return s.Length == 0 ? double.NaN : s[s.Length / 2];
+    }
+
     public static string F(double v) => double.IsNaN(v) ? "n/a" : v.ToString(Math.Abs(v) >= 100 ? "F0" : Math.Abs(v) >= 10 ? "F1" : "F2", CultureInfo.InvariantCulture);
 
     public void Print(TextWriter w)

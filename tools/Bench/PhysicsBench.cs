@@ -54,14 +54,7 @@ internal static class PhysicsBench
             frame += Block;
         }
         Console.WriteLine($"  {scene.Census()}; sweeps that hit: engine {scene.BulletHits}, raw {raw.Hits}");
-        table.Ratio("physics: one fixed step of the bench scene (median)", Median(engine), Median(bare), 1.2, "ms");
+        table.Ratio("physics: one fixed step of the bench scene (median)", BudgetTable.Median(engine), BudgetTable.Median(bare), 1.2, "ms");
         EngineRuntime.Shutdown();
-    }
-
-    private static double Median(List<double> xs)
-    {
-        var s = xs.ToArray();
-        Array.Sort(s);
-        return s[s.Length / 2];
     }
 }

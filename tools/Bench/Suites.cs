@@ -56,7 +56,7 @@ internal sealed class Suites
             game.Add(Child.Run(mGame, GameArgs("--frames", "1", "--scene", mOptions.Home), timeout).FirstFrameMs);
             bare.Add(Child.Run(mBare, [mFont, "--frames", "1"], timeout).FirstFrameMs);
         }
-        mTable.Ratio("start-up to first drawn frame (median)", Median(game), Median(bare), 1.5, "ms");
+        mTable.Ratio("start-up to first drawn frame (median)", BudgetTable.Median(game), BudgetTable.Median(bare), 1.5, "ms");
     }
 
     /// <summary>Headless frames of the level scene and the stress scene: CPU per frame and allocation.</summary>
@@ -67,7 +67,7 @@ internal sealed class Suites
             Console.WriteLine($"headless: {mOptions.Frames} frames of {scene}");
             var c = Game("--headless", "--frames", mOptions.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene);
             mTable.AtMost($"headless {scene}: CPU per frame p99", c["step-ms-p99"], p99, "ms");
-            mTable.AtMost($"headless {scene}: bytes allocated per frame", c["alloc-bytes-per-frame"], 0, "B", $"{BudgetTable.F(c["allocating-frames"])} of {BudgetTable.F(c["frames"])} frames allocated");
+            mTable.AtMost($"headless {scene}: bytes allocated per frame", c["alloc-bytes-per-frame"], 0, "B", $"{c["allocating-frames"]:F0} of {c["frames"]:F0} frames allocated");
         }
     }
 
@@ -84,7 +84,7 @@ internal sealed class Suites
             bare.Add(Child.Run(mBare, [mFont, "--frames", frames, "--uncapped"], FrameRunTimeout));
             game.Add(Game("--uncapped", "--frames", frames, "--scene", mOptions.Scene));
         }
-        double Of(List<Child> runs, string key) => Median(runs.Select(c => c[key]).ToList());
+        double Of(List<Child> runs, string key) => BudgetTable.Median(runs.Select(c => c[key]));
         mTable.AtLeast($"window {mOptions.Scene}: frames per second (median)", Of(game, "fps"), 60, "fps", $"bare window {BudgetTable.F(Of(bare, "fps"))} fps");
         mTable.AtMost($"window {mOptions.Scene}: bytes allocated per frame", game.Max(c => c["alloc-bytes-per-frame"]), 1024, "B");
         mTable.Figure($"window {mOptions.Scene}: peak resident memory", game.Max(c => c["peak-rss-mb"]), bare.Max(c => c["peak-rss-mb"]), "MB");
@@ -111,11 +111,5 @@ internal sealed class Suites
         double early = s.Skip(s.Count / 4).Take(s.Count / 4).Average(x => x.rssMb);
         double late = s.Skip(s.Count * 3 / 4).Average(x => x.rssMb);
         mTable.AtMost($"{mOptions.SoakMinutes}-minute headless autoplay: resident memory growth", late - early, Math.Max(4, early * 0.05), "MB", $"{BudgetTable.F(early)} MB after start-up");
-    }
-
-    private static double Median(List<double> xs)
-    {
-        var s = xs.Where(double.IsFinite).Order().ToArray();
-        return s.Length == 0 ? double.NaN : s[s.Length / 2];
     }
 }
