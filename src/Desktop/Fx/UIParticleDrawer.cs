@@ -23,7 +23,7 @@ public sealed class UIParticleDrawer : IGraphicDrawer
         var toLocal = ps.transform.worldToLocalMatrix;
         float sizeToLocal = ps.SizeScale / MathF.Max(1e-6f, Mathx.MaxAbsComponent(ps.transform.lossyScale));
         var tint = (pr?.sharedMaterial?.color ?? Engine.Color.white) * ui.color;
-        var (tex, uvMin, uvMax) = ParticleQuads.Picture(pr, t => view.GpuTexture(t));
+        var (tex, uvMin, uvMax) = ParticleQuads.Picture(pr, view.Renderer.Gpu);
 
         ParticleQuads.BeginBlend(pr);
         Rlgl.Begin(7);
