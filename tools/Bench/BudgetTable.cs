@@ -24,6 +24,9 @@ internal sealed class BudgetTable
 
     public void NotMeasured(string name, string why) => Add(name, "not measured", "-", why, null);
 
+    /// <summary>A figure with neither floor nor budget, for the record.</summary>
+    public void Info(string name, string measured) => Add(name, measured, "-", "figure only", null);
+
     /// <summary>A figure shown beside its floor with no budget of its own.</summary>
     public void Figure(string name, double value, double floor, string unit) =>
         Add(name, $"{F(value)} {unit}", $"{F(floor)} {unit} ({F(value / floor)}×)", "figure only", null);
