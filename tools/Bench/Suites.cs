@@ -88,7 +88,8 @@ internal sealed class Suites
         mTable.AtLeast($"window {mOptions.Scene}: frames per second (median)", Of(game, "fps"), 60, "fps", $"bare window {BudgetTable.F(Of(bare, "fps"))} fps");
         mTable.AtMost($"window {mOptions.Scene}: bytes allocated per frame", game.Max(c => c["alloc-bytes-per-frame"]), 1024, "B");
         mTable.Figure($"window {mOptions.Scene}: peak resident memory", game.Max(c => c["peak-rss-mb"]), bare.Max(c => c["peak-rss-mb"]), "MB");
-        var stress = Game("--uncapped", "--frames", frames, "--scene", mOptions.Stress);
+        // a short run: the stress scene draws 900 renderers a frame and runs slowly under the software renderer
+        var stress = Game("--uncapped", "--frames", "420", "--scene", mOptions.Stress);
         mTable.Info($"window {mOptions.Stress}: frames per second, bytes per frame",
             $"{BudgetTable.F(stress["fps"])} fps, {BudgetTable.F(stress["alloc-bytes-per-frame"])} B");
     }
