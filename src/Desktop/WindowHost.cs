@@ -24,7 +24,7 @@ internal static class WindowHost
         var starting = Task.Run(() => GameStart.Initialize(options) ? (ok: true, prepared: GameStart.Prepare(options), audio: RaylibAudioBackend.TryOpen()) : (ok: false, prepared: false, audio: null));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.Width, options.Height, Application.productName);
-        var (started, prepared, audio) = starting.Result;
+        var (started, prepared, audio) = starting.GetAwaiter().GetResult();
         if (!started)
         {
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
