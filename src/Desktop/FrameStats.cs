@@ -29,9 +29,11 @@ internal sealed class FrameStats
     public bool Enabled { get; }
 
     /// <param name="frames">Frames the run will have, when known, so recording them allocates nothing on the way.</param>
-    public FrameStats(bool enabled, int? frames)
+    /// <param name="drawn">Whether frames are drawn (a window): only then is the first-frame line printed.</param>
+    public FrameStats(bool enabled, int? frames, bool drawn)
     {
         Enabled = enabled;
+        mFirstDrawn = !drawn;
         int capacity = enabled ? Math.Clamp((frames ?? 0) - WarmupFrames, 16, 1 << 20) : 0;
         if (enabled && frames is null) capacity = 1 << 16;
         mStepMs = new List<double>(capacity);

@@ -14,7 +14,7 @@ internal static class HeadlessHost
         {
             if (!GameStart.Prepare(options) || !GameStart.Begin(options)) return 3;
             int frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
-            var stats = new FrameStats(options.Stats, frames);
+            var stats = new FrameStats(options.Stats, frames, drawn: false);
             for (int i = 0; i < frames && !Application.isQuitRequested; i++)
             {
                 stats.BeginFrame();
