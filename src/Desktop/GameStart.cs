@@ -4,9 +4,9 @@ namespace Slowfire.Desktop;
 
 /// <summary>
 /// The one way the host starts the game: <see cref="Initialize"/> the engine services, <see cref="Prepare"/> what
-/// the options set (language, services address, seed) and the scene table, then <see cref="Begin"/> loads the
-/// requested scene (default "Showcase") from the host's scene table or the scene files. The first two need no
-/// window, so the window host runs them while its window opens.
+/// the options set (language, services address, seed) and the scene table, then <see cref="Begin"/> puts in the
+/// desktop keys and loads the requested scene (default "Startup", which opens the game) from the host's scene
+/// table or the scene files. The first two need no window, so the window host runs them while its window opens.
 /// </summary>
 internal static class GameStart
 {
@@ -49,7 +49,10 @@ internal static class GameStart
     /// <summary>False (with an error line) when the scene cannot be started.</summary>
     public static bool Begin(HostOptions options)
     {
+        Input.DesktopKeys.Install();
         string scene = options.Scene ?? HostOptions.DefaultScene;
+        // a scene asked for by name stays open: the application root, whoever creates it, then switches nowhere
+        if (scene != HostOptions.DefaultScene) App.GameApplication.StartupScene = "";
         if (SceneManager.Exists(scene) && SceneManager.LoadScene(scene) is not null) return true;
         Log.Error($"Unknown scene \"{scene}\" (built in: {string.Join(", ", SceneTable.Names)}; others come from assets/Scenes)");
         return false;

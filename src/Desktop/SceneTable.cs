@@ -13,9 +13,10 @@ public static class SceneTable
 
     static SceneTable()
     {
-        Showcase.LevelPreview.Register(sBuilders, (int)(Config.GlobalTemplate.Tem("MaxLevel")?.value ?? 0));
+        Showcase.LevelPreview.Register(sBuilders);
         Showcase.RagdollCheck.Register(sBuilders);
         Showcase.StressScene.Register(sBuilders);
+        Showcase.ScreensCheck.Register(sBuilders);
     }
 
     public static IEnumerable<string> Names => sBuilders.Keys;

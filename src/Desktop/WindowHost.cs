@@ -16,7 +16,7 @@ internal static class WindowHost
     /// <summary>The design aspect (width / height) the game view keeps.</summary>
     public const float DesignAspect = 9f / 16f;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, Autoplay.HostSession? session = null)
     {
         // The engine's services (data folder, saved prefs, settings) and the sound device start while the window
         // opens: none of them needs the window, and opening it is most of the start-up.
@@ -49,9 +49,11 @@ internal static class WindowHost
         int exitCode = 0;
         try
         {
-            if (!prepared || !GameStart.Begin(options)) return exitCode = 3;
-            exitCode = Loop(options, renderer, input);
-            return exitCode;
+            if (!prepared) return exitCode = 3;
+            if (session is not null && !session.Start(input)) return exitCode = 3;
+            if (!GameStart.Begin(options)) return exitCode = 3;
+            exitCode = Loop(options, renderer, input, session);
+            return session?.End(exitCode) ?? exitCode;
         }
         finally
         {
@@ -62,7 +64,7 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(HostOptions options, FrameRenderer renderer, RaylibInputSource input)
+    private static int Loop(HostOptions options, FrameRenderer renderer, RaylibInputSource input, Autoplay.HostSession? session)
     {
         // Focus and minimising are reported when they change from what the window starts with.
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
@@ -70,7 +72,7 @@ internal static class WindowHost
         var stats = new FrameStats(options.Stats, options.Frames, drawn: true);
         bool fixedFrames = options.ScreenshotFile is not null;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !(options.Frames is int n && frame >= n))
+        while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !(options.Frames is int n && frame >= n) && !(session?.Finished ?? false))
         {
             bool f = Raylib.IsWindowFocused();
             if (f != focused)
@@ -97,9 +99,12 @@ internal static class WindowHost
             input.GameSize = new Vector2(gw, gh);
 
             float dt = fixedFrames || frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            float step = session?.BeginFrame(dt) ?? dt;
             stats.BeginStep();
-            GameLoop.Step(dt);
+            GameLoop.Step(step);
             stats.EndStep();
+            session?.EndFrame();
+            FullScreenKey.Poll();
 
             renderer.RenderFrame(gw, gh);
             Raylib.BeginDrawing();

@@ -78,7 +78,7 @@ public sealed class WindowTests : IDisposable
     public void Showcase_AtFullHdPortrait_KeepsLayoutAndCrispScale()
     {
         var file = mDir.File("showcase-1080.png");
-        var (code, output) = HostProcess.Run(true, "--size", "1080x1920", "--screenshot", file, "--screenshot-frame", "5", "--data-dir", mDir.File("data"));
+        var (code, output) = HostProcess.Run(true, "--scene", "Showcase", "--size", "1080x1920", "--screenshot", file, "--screenshot-frame", "5", "--data-dir", mDir.File("data"));
         Assert.True(code == 0, output);
         using var shot = new Shot(file);
         Assert.Equal((1080, 1920), (shot.Width, shot.Height));
@@ -116,7 +116,7 @@ public sealed class WindowTests : IDisposable
         var home = mDir.File("home");
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        var (code, output) = HostProcess.Run(true, new Dictionary<string, string> { ["HOME"] = home }, "--frames", "90", "--data-dir", mDir.File("data"));
+        var (code, output) = HostProcess.Run(true, new Dictionary<string, string> { ["HOME"] = home }, "--scene", "Showcase", "--frames", "90", "--data-dir", mDir.File("data"));
         Assert.True(code == 0, output);
         Assert.DoesNotContain("no sound device", output);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Slowfire.Engine;
 
 namespace Slowfire.Testing;
@@ -17,6 +18,21 @@ public abstract class EngineTestBase : IDisposable
     protected static void Frames(int n, float dt = 1f / 60f)
     {
         for (int i = 0; i < n; i++) GameLoop.Step(dt);
+    }
+
+    /// <summary>
+    /// Steps frames of <paramref name="dt"/> until <paramref name="done"/> holds, pausing a moment between frames so
+    /// background work (requests, decoders) keeps up; fails after <paramref name="timeoutSeconds"/> of real time.
+    /// </summary>
+    protected static void FramesUntil(Func<bool> done, float dt = 1f / 60f, double timeoutSeconds = 15)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > timeoutSeconds) throw new TimeoutException($"condition not reached within {timeoutSeconds} s");
+            GameLoop.Step(dt);
+            Thread.Sleep(1);
+        }
     }
 
     public virtual void Dispose()

@@ -13,8 +13,8 @@ internal sealed class BenchOptions
     public string Scene { get; private set; } = "LevelStart30";
     /// <summary>The stress scene: 40 enemies and 300 bullets in flight.</summary>
     public string Stress { get; private set; } = "Stress";
-    /// <summary>The scene whose first drawn frame ends start-up (the home screen once the game has one).</summary>
-    public string Home { get; private set; } = "Showcase";
+    /// <summary>The scene whose first drawn frame ends start-up: the game's own start, which opens the home screen.</summary>
+    public string Home { get; private set; } = "Startup";
     /// <summary>Start-ups of each program, taken in turn.</summary>
     public int Rounds { get; private set; } = 7;
     /// <summary>Frames of each frame run, the warm-up included.</summary>

@@ -96,19 +96,19 @@ internal sealed class Suites
 
     public void Physics() => PhysicsBench.Run(mOptions.PhysicsSteps, mTable);
 
-    /// <summary>Peak memory of a windowed autoplay and flatness over a long headless one; both need the host's --autoplay.</summary>
+    /// <summary>Peak memory of a windowed autoplay and flatness over a long headless one, both with the host's bot playing.</summary>
     public void Memory()
     {
         int windowFrames = mOptions.AutoplayMinutes * 60 * 60;
         Console.WriteLine($"memory: windowed autoplay for {mOptions.AutoplayMinutes} min");
         var win = Child.Run(mGame, GameArgs("--autoplay", "--frames", windowFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)), TimeSpan.FromMinutes(mOptions.AutoplayMinutes + 2));
-        if (win.ExitCode == 2) mTable.NotMeasured($"{mOptions.AutoplayMinutes}-minute windowed autoplay: peak resident memory", "≤ 160 MB; the host has no --autoplay yet");
+        if (win.ExitCode == 2) mTable.NotMeasured($"{mOptions.AutoplayMinutes}-minute windowed autoplay: peak resident memory", "≤ 160 MB; the host refused --autoplay");
         else mTable.AtMost($"{mOptions.AutoplayMinutes}-minute windowed autoplay: peak resident memory", win["peak-rss-mb"], 160, "MB");
 
         int soakFrames = mOptions.SoakMinutes * 60 * 60;
         Console.WriteLine($"memory: headless autoplay for {mOptions.SoakMinutes} game minutes");
         var soak = Child.Run(mGame, GameArgs("--headless", "--autoplay", "--frames", soakFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)), TimeSpan.FromMinutes(30));
-        if (soak.ExitCode == 2) { mTable.NotMeasured($"{mOptions.SoakMinutes}-minute headless autoplay: memory growth", "flat; the host has no --autoplay yet"); return; }
+        if (soak.ExitCode == 2) { mTable.NotMeasured($"{mOptions.SoakMinutes}-minute headless autoplay: memory growth", "flat; the host refused --autoplay"); return; }
         // Flat: the last quarter of the samples sits within 5 % (at least 4 MB) of the second quarter, after start-up has settled.
         var s = soak.Samples;
         if (s.Count < 8) { mTable.NotMeasured($"{mOptions.SoakMinutes}-minute headless autoplay: memory growth", $"only {s.Count} samples"); return; }

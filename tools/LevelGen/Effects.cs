@@ -106,11 +106,13 @@ public static class Effects
             color: "#FFD86A66", max: 3, shape: Point(), rate: 2, fadeTo: "#FFD86A00", flat: true)).Rotated(new(90, 0, 0))));
 
     /// <summary>
-    /// The coin reward, in canvas units: a burst of gold coins thrown out in the canvas plane, then pulled
-    /// into the coin counter by the attraction component; played by its owner, on unscaled time.
+    /// The coin reward: a burst of gold coins thrown out in the canvas plane, then pulled into the coin counter
+    /// by the attraction component; played by its owner, on unscaled time. It simulates in the canvas's frame at
+    /// world scale (the attraction's target is in those units), so its numbers are canvas units × 0.01, the
+    /// canvas's scale: coins 34–50 across, thrown at 350–800 units/s.
     /// </summary>
     public static string Gold() => Write(Node("gold", Vector3.Zero,
-        [.. System(duration: 0.5f, loop: false, life: (1.3f, 1.7f), speed: (350f, 800f), size: (34f, 50f), color: "#FFD23FFF",
-            max: 40, shape: Circle(20f), burst: 24, playOnAwake: false, unscaled: true, additive: false),
+        [.. System(duration: 0.5f, loop: false, life: (1.3f, 1.7f), speed: (3.5f, 8f), size: (0.34f, 0.5f), color: "#FFD23FFF",
+            max: 40, shape: Circle(0.2f), burst: 24, playOnAwake: false, unscaled: true, additive: false),
          Component("ParticleSystemTarget", ("Speed", 1.2f), ("SpeedSmoothness", 2f))]));
 }

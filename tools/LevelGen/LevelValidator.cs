@@ -3,7 +3,8 @@ namespace Slowfire.Tools.LevelGen;
 /// <summary>
 /// Checks a layout before it is written: every position on the floor and clear of walls and crates,
 /// enemies apart from each other and out of sight range of the start, every enemy and the exit
-/// reachable on foot from the start, and every gun known.
+/// reachable on foot from the start, every enemy able to see a place the player can walk to (an
+/// enemy that can never see the player never comes out, and the level drags), and every gun known.
 /// </summary>
 public static class LevelValidator
 {
@@ -14,6 +15,10 @@ public static class LevelValidator
     public const float MinStartDistance = 10.5f;
     const float Cell = 0.2f;
     const float WalkRadius = 0.45f;
+    /// <summary>Enemies see 10 units; a spot a little nearer must be in plain view.</summary>
+    const float SightRange = 9.5f;
+    /// <summary>The sight line is a thin ray; keep it this far off wall and crate edges.</summary>
+    const float SightMargin = 0.1f;
 
     public static List<string> Check(LevelLayout level, ISet<int> knownGuns)
     {
@@ -86,5 +91,28 @@ public static class LevelValidator
         }
         Reach("the exit", level.Exit.X, level.Exit.Z);
         for (int i = 0; i < level.Enemies.Count; i++) Reach($"enemy {i + 1}", level.Enemies[i].X, level.Enemies[i].Z);
+
+        for (int n = 0; n < level.Enemies.Count; n++)
+        {
+            var e = level.Enemies[n];
+            bool sees = false;
+            for (int i = 0; i < nx && !sees; i++)
+                for (int k = 0; k < nz && !sees; k++)
+                    sees = seen[i, k] && Distance(e.X, e.Z, X(i), Z(k)) <= SightRange && Clear(level, e.X, e.Z, X(i), Z(k));
+            if (!sees) errors.Add($"{level.Name}: enemy {n + 1} at ({e.X}, {e.Z}) can see no place the player can walk to");
+        }
+    }
+
+    /// <summary>Whether the floor segment between two points passes every wall and crate by <see cref="SightMargin"/>.</summary>
+    static bool Clear(LevelLayout level, float x1, float z1, float x2, float z2)
+    {
+        float length = Distance(x1, z1, x2, z2);
+        int steps = Math.Max(1, (int)MathF.Ceiling(length / (Cell / 2)));
+        for (int s = 0; s <= steps; s++)
+        {
+            float t = (float)s / steps, x = x1 + (x2 - x1) * t, z = z1 + (z2 - z1) * t;
+            if (level.Obstacles.Any(b => b.DistanceTo(x, z) < SightMargin)) return false;
+        }
+        return true;
     }
 }

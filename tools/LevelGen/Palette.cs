@@ -29,7 +29,7 @@ public static class Palette
         ["Weapon/Accent"] = new("#F2B33DFF", 0.4f),
         ["Weapon/Glow"] = new("#7FE7FFFF", 0.5f, "#39C6F0FF"),
         ["Bullet/Core"] = new("#FFF4C2FF", 0.5f, "#FFD35AFF", Unlit: true),
-        ["Bullet/Trail"] = new("#FFB13B88", 0f, "#FF9A2A88", Unlit: true, RenderQueue: 3000),
+        ["Bullet/Trail"] = new("#FFE7A0FF", 0f, "#FFB84DFF", Unlit: true),
         ["Effect/Flash"] = new("#FFE08AFF", 0f, "#FFC23AFF", Unlit: true, RenderQueue: 3000),
         ["Effect/Dust"] = new("#E7D2B0FF", 0f, Unlit: true, RenderQueue: 3000),
         ["Effect/Spark"] = new("#FFB347FF", 0f, "#FF8A1FFF", Unlit: true, RenderQueue: 3000),

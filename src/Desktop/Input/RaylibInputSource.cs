@@ -22,9 +22,12 @@ internal sealed class RaylibInputSource : IInputSource
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) buttons |= 1;
         if (Raylib.IsMouseButtonDown(MouseButton.Right)) buttons |= 2;
         if (Raylib.IsMouseButtonDown(MouseButton.Middle)) buttons |= 4;
+        // a key pressed and let go between two frames is only in raylib's queue of presses: it counts as held this frame
+        var pressed = new HashSet<KeyboardKey>();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
         var keys = new HashSet<KeyCode>();
         foreach (var (key, rl) in Keys)
-            if (Raylib.IsKeyDown(rl)) keys.Add(key);
+            if (Raylib.IsKeyDown(rl) || pressed.Contains(rl)) keys.Add(key);
         return new InputSnapshot(pos, buttons, keys, Raylib.GetMouseWheelMoveV());
     }
 

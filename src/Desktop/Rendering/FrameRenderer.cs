@@ -139,13 +139,15 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     public void Present(Rectangle area)
     {
         if (mFrameW == 0) return;
+        // The frame is opaque, but translucent UI drawn into it lowered its alpha channel; blending it onto the window
+        // would darken every half-transparent image (a white fade turned grey), so it is copied as it is.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // A frame drawn at window size has its edges smoothed on the way; a super-sampled one is smooth already.
-        if (Supersample <= 1f && mSmoothing.Ready)
-        {
-            mSmoothing.Draw(mFrame, area);
-            return;
-        }
-        Raylib.DrawTexturePro(mFrame.Texture, new Rectangle(0, 0, mFrameW, -mFrameH), area, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (Supersample <= 1f && mSmoothing.Ready) mSmoothing.Draw(mFrame, area);
+        else Raylib.DrawTexturePro(mFrame.Texture, new Rectangle(0, 0, mFrameW, -mFrameH), area, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void RenderIntoTexture(Camera cam, Engine.RenderTexture rt)

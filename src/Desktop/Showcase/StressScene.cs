@@ -1,5 +1,7 @@
 using System.Numerics;
+using Slowfire.Config;
 using Slowfire.Engine;
+using Slowfire.Gameplay;
 
 namespace Slowfire.Desktop.Showcase;
 
@@ -26,12 +28,12 @@ public static class StressScene
         }
         EngineObject.Instantiate(map);
         var start = new Vector3(0, 0, -2);
-        LevelPreview.Place("Entities/Player/player01", start, 0, 1);
+        Place("Entities/Player/player01", start, 0, 1);
         var muzzles = new Vector3[Enemies];
         for (int i = 0; i < Enemies; i++)
         {
             var at = new Vector3(-4.5f + i % 4 * 3f, 0, 2f + i / 4 * 4f);
-            LevelPreview.Place("Entities/Player/player02", at, 180f, 1 + i % 3);
+            Place("Entities/Player/player02", at, 180f, 1 + i % 3);
             muzzles[i] = at + new Vector3(0, 1.1f, -0.6f);
         }
         var bullet = Resources.Load<GameObject>("Entities/Bullet/Range");
@@ -51,5 +53,33 @@ public static class StressScene
         }
         LevelPreview.Light();
         LevelPreview.FollowView(start);
+    }
+
+    /// <summary>A character with its gun in the "Gun" mount, as the game arms it; the gun is null when the template has no mount.</summary>
+    private static (GameObject Character, GameObject? Gun) Place(string template, Vector3 position, float yaw, int gun)
+    {
+        var character = EngineObject.Instantiate(Resources.Load<GameObject>(template)!);
+        character.transform.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
+        var mount = character.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == "Gun");
+        if (mount != null && GunTemplate.Tem(LevelLayout.GunKey(gun)) is { } row)
+        {
+            // as the game holds it: a child of the character that keeps to the hand (the rig is inactive in life)
+            var held = EngineObject.Instantiate(Resources.Load<GameObject>("Entities/weapon/" + row.src)!, mount);
+            held.transform.SetParent(character.transform, true);
+            held.AddComponent<KeepToHand>().Hand = mount;
+            return (character, held);
+        }
+        return (character, null);
+    }
+
+    /// <summary>Holds a gun at the hand mount every frame, after the animator has posed the hand.</summary>
+    private sealed class KeepToHand : Behaviour
+    {
+        public Transform? Hand;
+
+        protected override void LateUpdate()
+        {
+            if (Hand != null) transform.SetPositionAndRotation(Hand.position, Hand.rotation);
+        }
     }
 }

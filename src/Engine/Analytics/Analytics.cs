@@ -14,10 +14,16 @@ public static class Analytics
     public const int KeptOldFiles = 3;
     private const long DefaultMaxFileBytes = 1L << 20;
 
-    private static bool sWriteFailureLogged;
+    private sealed class State
+    {
+        public bool sWriteFailureLogged;
+        public long maxFileBytes = DefaultMaxFileBytes;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>Size at which the file is rotated.</summary>
-    public static long maxFileBytes { get; set; } = DefaultMaxFileBytes;
+    public static long maxFileBytes { get => S.maxFileBytes; set => S.maxFileBytes = value; }
 
     /// <summary>The current event file.</summary>
     public static string filePath => Path.Combine(Application.persistentDataPath, FileName);
@@ -68,13 +74,13 @@ public static class Analytics
             var info = new FileInfo(path);
             if (info.Exists && info.Length > 0 && info.Length + line.Length > maxFileBytes) Rotate(path);
             File.AppendAllText(path, line);
-            sWriteFailureLogged = false;
+            S.sWriteFailureLogged = false;
             return AnalyticsResult.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!sWriteFailureLogged) Log.Warning($"Analytics: events cannot be written: {e.Message}");
-            sWriteFailureLogged = true;
+            if (!S.sWriteFailureLogged) Log.Warning($"Analytics: events cannot be written: {e.Message}");
+            S.sWriteFailureLogged = true;
             return AnalyticsResult.WriteFailed;
         }
     }
@@ -86,11 +92,5 @@ public static class Analytics
         for (int n = KeptOldFiles - 1; n >= 1; n--)
             if (File.Exists(Old(n))) File.Move(Old(n), Old(n + 1));
         File.Move(path, Old(1));
-    }
-
-    internal static void Reset()
-    {
-        maxFileBytes = DefaultMaxFileBytes;
-        sWriteFailureLogged = false;
     }
 }

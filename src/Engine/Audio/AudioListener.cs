@@ -3,17 +3,22 @@ namespace Slowfire.Engine;
 /// <summary>The ears of the scene: a master volume and a pause for every sound.</summary>
 public sealed class AudioListener : Behaviour
 {
-    private static float sVolume = 1f;
-    private static bool sPause;
+    private sealed class State
+    {
+        public float sVolume = 1f;
+        public bool sPause;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>Master volume 0..1 over every source.</summary>
     public static float volume
     {
-        get => sVolume;
+        get => S.sVolume;
         set
         {
-            sVolume = Mathx.Clamp01(value);
-            try { AudioSystem.Backend.SetMasterVolume(sVolume); }
+            S.sVolume = Mathx.Clamp01(value);
+            try { AudioSystem.Backend.SetMasterVolume(S.sVolume); }
             catch (Exception e) { Log.Error($"Audio backend failed to set the volume: {e.Message}"); }
         }
     }
@@ -21,18 +26,12 @@ public sealed class AudioListener : Behaviour
     /// <summary>Freezes every sound where it is; false resumes them.</summary>
     public static bool pause
     {
-        get => sPause;
+        get => S.sPause;
         set
         {
-            if (sPause == value) return;
-            sPause = value;
+            if (S.sPause == value) return;
+            S.sPause = value;
             AudioSystem.ListenerPauseChanged(value);
         }
-    }
-
-    internal static void Reset()
-    {
-        sVolume = 1f;
-        sPause = false;
     }
 }

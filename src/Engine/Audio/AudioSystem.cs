@@ -7,26 +7,39 @@ namespace Slowfire.Engine;
 /// </summary>
 public static class AudioSystem
 {
-    private static readonly List<AudioVoice> sVoices = new();
-    private static IAudioBackend sBackend = new HeadlessAudioBackend();
-
-    public static IAudioBackend Backend
+    private sealed class State : IDisposable
     {
-        get => sBackend;
-        set
+        public IAudioBackend sBackend = new HeadlessAudioBackend();
+        public readonly List<AudioVoice> sVoices = new();
+
+        // Voices still sounding are stopped on the backend that started them.
+        public void Dispose()
         {
-            ArgumentNullException.ThrowIfNull(value);
-            sBackend = value;
-            sBackend.SetMasterVolume(AudioListener.volume);
+            foreach (var v in sVoices.ToArray())
+                if (v.Started) Call(() => sBackend.Stop(v));
+            sVoices.Clear();
         }
     }
 
-    internal static IReadOnlyList<AudioVoice> Voices => sVoices;
+    private static State S => EngineRuntime.Slot<State>();
+
+    public static IAudioBackend Backend
+    {
+        get => S.sBackend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            S.sBackend = value;
+            S.sBackend.SetMasterVolume(AudioListener.volume);
+        }
+    }
+
+    internal static IReadOnlyList<AudioVoice> Voices => S.sVoices;
 
     internal static AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, float delay, float startTime, bool paused = false)
     {
         var v = new AudioVoice(source, clip, volumeScale, oneShot) { Delay = Math.Max(0, delay), Time = Math.Clamp(startTime, 0, clip.length), StartFrame = Time.frameCount, Paused = paused };
-        sVoices.Add(v);
+        S.sVoices.Add(v);
         if (v.Delay <= 0) Begin(v);
         return v;
     }
@@ -35,14 +48,14 @@ public static class AudioSystem
     {
         v.Started = true;
         v.StartFrame = Time.frameCount;
-        Call(() => sBackend.Start(v));
-        if (AudioListener.pause || v.Paused) Call(() => sBackend.Pause(v));
+        Call(() => S.sBackend.Start(v));
+        if (AudioListener.pause || v.Paused) Call(() => S.sBackend.Pause(v));
     }
 
     internal static void Stop(AudioVoice v)
     {
-        if (!sVoices.Remove(v)) return;
-        if (v.Started) Call(() => sBackend.Stop(v));
+        if (!S.sVoices.Remove(v)) return;
+        if (v.Started) Call(() => S.sBackend.Stop(v));
     }
 
     internal static void SetPaused(AudioVoice v, bool paused)
@@ -50,20 +63,20 @@ public static class AudioSystem
         if (v.Paused == paused) return;
         v.Paused = paused;
         if (!v.Started || AudioListener.pause) return;
-        if (paused) Call(() => sBackend.Pause(v));
-        else Call(() => sBackend.Resume(v));
+        if (paused) Call(() => S.sBackend.Pause(v));
+        else Call(() => S.sBackend.Resume(v));
     }
 
     internal static void ListenerPauseChanged(bool paused)
     {
-        foreach (var v in sVoices)
-            if (v.Started && !v.Paused) Call(() => { if (paused) sBackend.Pause(v); else sBackend.Resume(v); });
+        foreach (var v in S.sVoices)
+            if (v.Started && !v.Paused) Call(() => { if (paused) S.sBackend.Pause(v); else S.sBackend.Resume(v); });
     }
 
     internal static void Refresh(AudioSource source)
     {
-        foreach (var v in sVoices)
-            if (v.Source == source && v.Started) Call(() => sBackend.Refresh(v));
+        foreach (var v in S.sVoices)
+            if (v.Source == source && v.Started) Call(() => S.sBackend.Refresh(v));
     }
 
     /// <summary>Advances every voice by this frame's real time; end of each frame.</summary>
@@ -72,10 +85,10 @@ public static class AudioSystem
         float dt = Time.unscaledDeltaTime;
         if (!AudioListener.pause)
         {
-            for (int i = sVoices.Count - 1; i >= 0; i--)
+            for (int i = S.sVoices.Count - 1; i >= 0; i--)
             {
-                if (i >= sVoices.Count) continue;
-                var v = sVoices[i];
+                if (i >= S.sVoices.Count) continue;
+                var v = S.sVoices[i];
                 if (v.Paused) continue;
                 if (!EngineObject.IsAlive(v.Source)) { Stop(v); continue; }
                 if (!v.Started)
@@ -93,7 +106,7 @@ public static class AudioSystem
             }
         }
         // called directly, not through Call: a method group would make a delegate every frame
-        try { sBackend.Update(); }
+        try { S.sBackend.Update(); }
         catch (Exception e) { Failed(e); }
     }
 
@@ -103,12 +116,5 @@ public static class AudioSystem
         catch (Exception e) { Failed(e); }
     }
 
-    private static void Failed(Exception e) => Log.Error($"Audio backend {sBackend.Name} failed: {e.Message}");
-
-    internal static void Reset()
-    {
-        foreach (var v in sVoices.ToArray()) Stop(v);
-        sVoices.Clear();
-        sBackend = new HeadlessAudioBackend();
-    }
+    private static void Failed(Exception e) => Log.Error($"Audio backend {S.sBackend.Name} failed: {e.Message}");
 }

@@ -8,10 +8,16 @@ namespace Slowfire.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int sNextId = 1;
+    private sealed class State
+    {
+        public int sNextId = 1;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     private string mName = "";
 
-    protected EngineObject() => InstanceId = sNextId++;
+    protected EngineObject() => InstanceId = S.sNextId++;
 
     public int InstanceId { get; }
 

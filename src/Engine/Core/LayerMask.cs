@@ -3,23 +3,29 @@ namespace Slowfire.Engine;
 /// <summary>Layer names and numbers, and bit masks over them.</summary>
 public struct LayerMask
 {
-    private static readonly string[] sNames = new string[32];
-
-    static LayerMask()
+    // Built-in names; physics settings may name more slots.
+    private sealed class State
     {
-        sNames[0] = "Default";
-        sNames[1] = "TransparentFX";
-        sNames[2] = "Ignore Raycast";
-        sNames[4] = "Water";
-        sNames[5] = "UI";
-        sNames[8] = "Player";
-        sNames[9] = "Gun";
-        sNames[10] = "DropItem";
-        sNames[11] = "Enemy";
-        sNames[12] = "Ragdoll";
-        sNames[13] = "Bullet";
-        sNames[14] = "Block";
+        public readonly string?[] sNames = new string?[32];
+
+        public State()
+        {
+            sNames[0] = "Default";
+            sNames[1] = "TransparentFX";
+            sNames[2] = "Ignore Raycast";
+            sNames[4] = "Water";
+            sNames[5] = "UI";
+            sNames[8] = "Player";
+            sNames[9] = "Gun";
+            sNames[10] = "DropItem";
+            sNames[11] = "Enemy";
+            sNames[12] = "Ragdoll";
+            sNames[13] = "Bullet";
+            sNames[14] = "Block";
+        }
     }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public int value;
 
@@ -32,11 +38,11 @@ public struct LayerMask
     public static int NameToLayer(string layerName)
     {
         for (int i = 0; i < 32; i++)
-            if (sNames[i] == layerName) return i;
+            if (S.sNames[i] == layerName) return i;
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? sNames[layer] ?? "" : "";
+    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? S.sNames[layer] ?? "" : "";
 
     public static int GetMask(params string[] layerNames)
     {
@@ -53,6 +59,6 @@ public struct LayerMask
     public static void Define(int layer, string name)
     {
         if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer));
-        sNames[layer] = name;
+        S.sNames[layer] = name;
     }
 }

@@ -288,14 +288,21 @@ public class Transform : Component, IEnumerable<Transform>
         foreach (var c in mChildren.ToArray()) c.SetParent(null, true);
     }
 
+    private sealed class State
+    {
+        public long sChanges;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     /// <summary>Counts every change to any transform, so a cache can tell in one compare that nothing moved.</summary>
-    internal static long sChanges;
+    internal static long Changes => S.sChanges;
 
     internal void MarkDirty()
     {
         mWorldDirty = true;
         version++;
-        sChanges++;
+        S.sChanges++;
         foreach (var c in mChildren) c.MarkDirty();
         OnTransformChanged();
     }

@@ -12,16 +12,15 @@ internal static class Coroutines
 {
     private enum Phase { Update, Fixed, EndOfFrame }
 
-    private static readonly List<Coroutine> sRunning = new();
-    private static readonly Dictionary<Behaviour, List<Coroutine>> sByOwner = new();
-
-    public static void Reset()
+    private sealed class State
     {
-        sRunning.Clear();
-        sByOwner.Clear();
+        public readonly Dictionary<Behaviour, List<Coroutine>> sByOwner = new();
+        public readonly List<Coroutine> sRunning = new();
     }
 
-    public static int Count => sRunning.Count;
+    private static State S => EngineRuntime.Slot<State>();
+
+    public static int Count => S.sRunning.Count;
 
     public static Coroutine Start(Behaviour owner, IEnumerator routine)
     {
@@ -32,8 +31,8 @@ internal static class Coroutines
             co.isDone = true;
             return co;
         }
-        sRunning.Add(co);
-        if (!sByOwner.TryGetValue(owner, out var list)) sByOwner[owner] = list = new List<Coroutine>();
+        S.sRunning.Add(co);
+        if (!S.sByOwner.TryGetValue(owner, out var list)) S.sByOwner[owner] = list = new List<Coroutine>();
         list.Add(co);
         Advance(co);
         return co;
@@ -46,14 +45,14 @@ internal static class Coroutines
 
     public static void Stop(Behaviour owner, IEnumerator routine)
     {
-        if (!sByOwner.TryGetValue(owner, out var list)) return;
+        if (!S.sByOwner.TryGetValue(owner, out var list)) return;
         foreach (var co in list)
             if (co.mRoot == routine) co.isDone = true;
     }
 
     public static void StopAll(Behaviour owner)
     {
-        if (!sByOwner.TryGetValue(owner, out var list)) return;
+        if (!S.sByOwner.TryGetValue(owner, out var list)) return;
         foreach (var co in list) co.isDone = true;
     }
 
@@ -71,10 +70,10 @@ internal static class Coroutines
 
     private static void RunPass(Phase phase)
     {
-        int count = sRunning.Count;
+        int count = S.sRunning.Count;
         for (int i = 0; i < count; i++)
         {
-            var co = sRunning[i];
+            var co = S.sRunning[i];
             if (co.isDone || PhaseOf(co.mWait) != phase) continue;
             if (phase == Phase.Update && co.mYieldFrame == Time.frameCount) continue;
             bool ready;
@@ -150,14 +149,14 @@ internal static class Coroutines
 
     private static void Compact()
     {
-        if (sRunning.Count == 0) return;
-        int removed = sRunning.RemoveAll(c => c.isDone);
+        if (S.sRunning.Count == 0) return;
+        int removed = S.sRunning.RemoveAll(c => c.isDone);
         if (removed == 0) return;
-        foreach (var key in sByOwner.Keys.ToArray())
+        foreach (var key in S.sByOwner.Keys.ToArray())
         {
-            var list = sByOwner[key];
+            var list = S.sByOwner[key];
             list.RemoveAll(c => c.isDone);
-            if (list.Count == 0) sByOwner.Remove(key);
+            if (list.Count == 0) S.sByOwner.Remove(key);
         }
     }
 }

@@ -15,9 +15,12 @@ internal static class Invokes
         public bool Cancelled;
     }
 
-    private static readonly List<Pending> sPending = new();
+    private sealed class State
+    {
+        public readonly List<Pending> sPending = new();
+    }
 
-    public static void Reset() => sPending.Clear();
+    private static State S => EngineRuntime.Slot<State>();
 
     public static void Schedule(Behaviour owner, string method, float delay, float rate)
     {
@@ -27,18 +30,18 @@ internal static class Invokes
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        sPending.Add(new Pending { Owner = owner, Method = method, Due = Time.timeAsDouble + MathF.Max(0f, delay), Rate = rate });
+        S.sPending.Add(new Pending { Owner = owner, Method = method, Due = Time.timeAsDouble + MathF.Max(0f, delay), Rate = rate });
     }
 
     public static void Cancel(Behaviour owner, string? method)
     {
-        foreach (var p in sPending)
+        foreach (var p in S.sPending)
             if (p.Owner == owner && (method is null || p.Method == method)) p.Cancelled = true;
     }
 
     public static bool IsPending(Behaviour owner, string? method)
     {
-        foreach (var p in sPending)
+        foreach (var p in S.sPending)
             if (!p.Cancelled && p.Owner == owner && (method is null || p.Method == method)) return true;
         return false;
     }
@@ -49,8 +52,8 @@ internal static class Invokes
     /// </summary>
     public static void Run()
     {
-        if (sPending.Count == 0) return;
-        var batch = sPending.ToArray();
+        if (S.sPending.Count == 0) return;
+        var batch = S.sPending.ToArray();
         while (true)
         {
             Pending? next = null;
@@ -62,6 +65,6 @@ internal static class Invokes
             else next.Cancelled = true;
             MethodCache.TryInvoke(next.Owner, next.Method, null);
         }
-        sPending.RemoveAll(p => p.Cancelled);
+        S.sPending.RemoveAll(p => p.Cancelled);
     }
 }

@@ -13,19 +13,19 @@ public readonly record struct GizmoShape(GizmoKind Kind, Color Color, Vector3 Ce
 /// </summary>
 public static class Gizmos
 {
-    private static readonly List<GizmoShape> sShapes = new();
-
-    public static Color color { get; set; } = new(1f, 1f, 1f, 1f);
-
-    public static IReadOnlyList<GizmoShape> Shapes => sShapes;
-
-    public static void Clear() => sShapes.Clear();
-
-    internal static void Reset()
+    private sealed class State
     {
-        sShapes.Clear();
-        color = new Color(1f, 1f, 1f, 1f);
+        public readonly List<GizmoShape> sShapes = new();
+        public Color color = new(1f, 1f, 1f, 1f);
     }
+
+    private static State S => EngineRuntime.Slot<State>();
+
+    public static Color color { get => S.color; set => S.color = value; }
+
+    public static IReadOnlyList<GizmoShape> Shapes => S.sShapes;
+
+    public static void Clear() => S.sShapes.Clear();
 
     public static void DrawSphere(Vector3 center, float radius) => Add(GizmoKind.Sphere, center, new Vector3(radius), default);
 
@@ -37,5 +37,5 @@ public static class Gizmos
 
     public static void DrawLine(Vector3 from, Vector3 to) => Add(GizmoKind.Line, from, Vector3.Zero, to);
 
-    private static void Add(GizmoKind kind, Vector3 center, Vector3 size, Vector3 end) => sShapes.Add(new GizmoShape(kind, color, center, size, end));
+    private static void Add(GizmoKind kind, Vector3 center, Vector3 size, Vector3 end) => S.sShapes.Add(new GizmoShape(kind, color, center, size, end));
 }

@@ -13,8 +13,13 @@ public static class AppSettings
     /// <summary>Where the settings file lives, relative to the assets root.</summary>
     public static readonly string RelativePath = Path.Combine("Resources", "Settings", "app.json");
 
-    private static readonly Dictionary<string, string> sFile = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> sOverrides = new(StringComparer.Ordinal);
+    private sealed class State
+    {
+        public readonly Dictionary<string, string> sFile = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> sOverrides = new(StringComparer.Ordinal);
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>Loads the settings file under the assets root.</summary>
     public static bool LoadDefault() => Load(Path.Combine(Application.dataPath, RelativePath));
@@ -26,7 +31,7 @@ public static class AppSettings
     public static bool Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        sFile.Clear();
+        S.sFile.Clear();
         try
         {
             var doc = JsonData.Parse(File.ReadAllText(path));
@@ -37,7 +42,7 @@ public static class AppSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             Log.Error($"Settings file {path} cannot be used: {e.Message}");
-            sFile.Clear();
+            S.sFile.Clear();
             return false;
         }
     }
@@ -47,7 +52,7 @@ public static class AppSettings
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(value);
-        sOverrides[key] = value;
+        S.sOverrides[key] = value;
     }
 
     public static bool HasKey(string key) => TryGet(key, out _);
@@ -69,16 +74,10 @@ public static class AppSettings
         return defaultValue;
     }
 
-    internal static void ResetForTests()
-    {
-        sFile.Clear();
-        sOverrides.Clear();
-    }
-
     private static bool TryGet(string key, out string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return sOverrides.TryGetValue(key, out value!) || sFile.TryGetValue(key, out value!);
+        return S.sOverrides.TryGetValue(key, out value!) || S.sFile.TryGetValue(key, out value!);
     }
 
     private static void Flatten(JsonData obj, string prefix)
@@ -87,7 +86,7 @@ public static class AppSettings
         {
             string key = prefix + name;
             if (value.IsObject) Flatten(value, key + ".");
-            else if (!value.IsNull) sFile[key] = value.ToString();
+            else if (!value.IsNull) S.sFile[key] = value.ToString();
         }
     }
 }

@@ -15,17 +15,39 @@ public static partial class Log
     public const int KeptOldFiles = 4;
     public const string FileName = "slowfire.log";
 
-    private static readonly object sLock = new();
-    private static StreamWriter? sFile;
+    private sealed class State : IDisposable
+    {
+        public readonly object sLock = new();
+        public StreamWriter? sFile;
+        public Action<LogLevel, string>? Logged;
+        public bool consoleEnabled = true;
+        public string? filePath;
+
+        public void Dispose()
+        {
+            lock (sLock)
+            {
+                sFile?.Dispose();
+                sFile = null;
+                filePath = null;
+            }
+        }
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
-    public static event Action<LogLevel, string>? Logged;
+    public static event Action<LogLevel, string>? Logged
+    {
+        add => S.Logged += value;
+        remove => S.Logged -= value;
+    }
 
     /// <summary>Whether lines are also written to the console (stdout for information, stderr otherwise).</summary>
-    public static bool consoleEnabled { get; set; } = true;
+    public static bool consoleEnabled { get => S.consoleEnabled; set => S.consoleEnabled = value; }
 
     /// <summary>The current run's log file, or null before <see cref="Initialize"/> or when it could not be opened.</summary>
-    public static string? filePath { get; private set; }
+    public static string? filePath { get => S.filePath; private set => S.filePath = value; }
 
     /// <summary>Starts this run's log file under <paramref name="dataDir"/>/logs, keeping the last few runs' files.</summary>
     public static void Initialize(string dataDir)
@@ -39,9 +61,9 @@ public static partial class Log
             Directory.CreateDirectory(dir);
             RotateOldFiles(dir);
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            lock (sLock)
+            lock (S.sLock)
             {
-                sFile = new StreamWriter(stream) { AutoFlush = true };
+                S.sFile = new StreamWriter(stream) { AutoFlush = true };
                 filePath = path;
             }
         }
@@ -54,12 +76,7 @@ public static partial class Log
     /// <summary>Closes the log file; later lines go to listeners and the console only.</summary>
     public static void Shutdown()
     {
-        lock (sLock)
-        {
-            sFile?.Dispose();
-            sFile = null;
-            filePath = null;
-        }
+        S.Dispose();
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -73,15 +90,15 @@ public static partial class Log
     public static void Write(LogLevel level, string message)
     {
         message ??= "null";
-        Logged?.Invoke(level, message);
+        S.Logged?.Invoke(level, message);
         string plain = StripRichText(message);
-        lock (sLock)
+        lock (S.sLock)
         {
-            if (sFile is not null)
+            if (S.sFile is not null)
             {
                 try
                 {
-                    sFile.WriteLine($"{Clock.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {plain}");
+                    S.sFile.WriteLine($"{Clock.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {plain}");
                 }
                 catch (IOException)
                 {
@@ -101,14 +118,6 @@ public static partial class Log
 
     /// <summary>The message without rich-text tags (colour, bold, italic, size).</summary>
     public static string StripRichText(string message) => RichTextTag().Replace(message, "");
-
-    /// <summary>Closes the file, drops every listener and turns the console back on.</summary>
-    internal static void ResetForTests()
-    {
-        Shutdown();
-        Logged = null;
-        consoleEnabled = true;
-    }
 
     private static string Format(string format, object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 

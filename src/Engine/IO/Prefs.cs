@@ -7,7 +7,7 @@ namespace Slowfire.Engine;
 /// and are written to <c>&lt;dataDir&gt;/prefs.json</c> by <see cref="Save"/>, by the end-of-frame
 /// autosave (<see cref="Tick"/>) about a second after the first unsaved change, and on
 /// <see cref="Shutdown"/>. A save replaces the file atomically, so a crash leaves either the old
-/// or the new complete file. A file that cannot be read is set aside as
+/// or the new complete file, and the folder is synced after the rename so the new name survives a power cut. A file that cannot be read is set aside as
 /// prefs.json.corrupt-&lt;timestamp&gt; and the store starts empty. Before
 /// <see cref="Initialize"/> the store is memory-only and <see cref="Save"/> writes nothing.
 /// Main thread only.
@@ -20,34 +20,39 @@ public static class Prefs
     /// <summary>Seconds between the first unsaved change and the autosave that writes it.</summary>
     public const double AutosaveDelay = 1.0;
 
-    private static readonly Dictionary<string, object> sValues = new(StringComparer.Ordinal);
-    private static string? sPath;
-    private static bool sDirty;
-    private static double sDirtySince = double.NaN;
+    private sealed class State
+    {
+        public readonly Dictionary<string, object> sValues = new(StringComparer.Ordinal);
+        public string? sPath;
+        public bool sDirty;
+        public double sDirtySince = double.NaN;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>Whether values changed since the last successful save.</summary>
-    public static bool isDirty => sDirty;
+    public static bool isDirty => S.sDirty;
 
     /// <summary>Loads the store from <paramref name="dataDir"/>, dropping whatever was in memory.</summary>
     public static void Initialize(string dataDir)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         Directory.CreateDirectory(dataDir);
-        sValues.Clear();
-        sDirty = false;
-        sDirtySince = double.NaN;
-        sPath = Path.Combine(dataDir, FileName);
-        Load(sPath);
+        S.sValues.Clear();
+        S.sDirty = false;
+        S.sDirtySince = double.NaN;
+        S.sPath = Path.Combine(dataDir, FileName);
+        Load(S.sPath);
     }
 
     public static int GetInt(string key, int defaultValue = 0) =>
-        sValues.TryGetValue(CheckKey(key), out var v) && v is int i ? i : defaultValue;
+        S.sValues.TryGetValue(CheckKey(key), out var v) && v is int i ? i : defaultValue;
 
     public static float GetFloat(string key, float defaultValue = 0f) =>
-        sValues.TryGetValue(CheckKey(key), out var v) && v is float f ? f : defaultValue;
+        S.sValues.TryGetValue(CheckKey(key), out var v) && v is float f ? f : defaultValue;
 
     public static string GetString(string key, string defaultValue = "") =>
-        sValues.TryGetValue(CheckKey(key), out var v) && v is string s ? s : defaultValue;
+        S.sValues.TryGetValue(CheckKey(key), out var v) && v is string s ? s : defaultValue;
 
     public static void SetInt(string key, int value) => Store(key, value);
 
@@ -64,34 +69,35 @@ public static class Prefs
         Store(key, value);
     }
 
-    public static bool HasKey(string key) => sValues.ContainsKey(CheckKey(key));
+    public static bool HasKey(string key) => S.sValues.ContainsKey(CheckKey(key));
 
     public static void DeleteKey(string key)
     {
-        if (sValues.Remove(CheckKey(key))) MarkDirty();
+        if (S.sValues.Remove(CheckKey(key))) MarkDirty();
     }
 
     public static void DeleteAll()
     {
-        if (sValues.Count == 0) return;
-        sValues.Clear();
+        if (S.sValues.Count == 0) return;
+        S.sValues.Clear();
         MarkDirty();
     }
 
     /// <summary>Writes the store now when it has unsaved changes; false when the write failed (logged).</summary>
     public static bool Save()
     {
-        if (!sDirty || sPath is null) return true;
+        if (!S.sDirty || S.sPath is null) return true;
         try
         {
-            WriteAtomically(sPath, ToJson());
-            sDirty = false;
-            sDirtySince = double.NaN;
+            WriteAtomically(S.sPath, ToJson());
+            S.sDirty = false;
+            S.sDirtySince = double.NaN;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Error($"Prefs could not be saved to {sPath}: {e.Message}");
+            // Called from the frame loop's autosave: a failure is reported, never thrown, and the store stays usable.
+            Log.Error($"Prefs could not be saved to {S.sPath}: {e.Message}");
             return false;
         }
     }
@@ -103,24 +109,14 @@ public static class Prefs
     /// </summary>
     public static void Tick(double realtimeSeconds)
     {
-        if (!sDirty) return;
-        if (double.IsNaN(sDirtySince)) sDirtySince = realtimeSeconds;
-        if (realtimeSeconds - sDirtySince < AutosaveDelay) return;
-        if (!Save()) sDirtySince = realtimeSeconds;
+        if (!S.sDirty) return;
+        if (double.IsNaN(S.sDirtySince)) S.sDirtySince = realtimeSeconds;
+        if (realtimeSeconds - S.sDirtySince < AutosaveDelay) return;
+        if (!Save()) S.sDirtySince = realtimeSeconds;
     }
 
     /// <summary>Saves unsaved changes; called when the application quits.</summary>
     public static void Shutdown() => Save();
-
-    /// <summary>Forgets everything in memory and detaches from any file; <paramref name="dataDir"/> loads that store.</summary>
-    internal static void ResetForTests(string? dataDir = null)
-    {
-        sValues.Clear();
-        sPath = null;
-        sDirty = false;
-        sDirtySince = double.NaN;
-        if (dataDir is not null) Initialize(dataDir);
-    }
 
     private static string CheckKey(string key)
     {
@@ -131,17 +127,17 @@ public static class Prefs
     private static void Store(string key, object value)
     {
         CheckKey(key);
-        if (sValues.TryGetValue(key, out var old) && old.Equals(value)) return;
-        sValues[key] = value;
+        if (S.sValues.TryGetValue(key, out var old) && old.Equals(value)) return;
+        S.sValues[key] = value;
         MarkDirty();
     }
 
-    private static void MarkDirty() => sDirty = true;
+    private static void MarkDirty() => S.sDirty = true;
 
     private static string ToJson()
     {
         var doc = JsonData.NewObject();
-        foreach (var (key, value) in sValues.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (key, value) in S.sValues.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             doc[key] = value switch
             {
@@ -172,9 +168,10 @@ public static class Prefs
         {
             switch (value.GetJsonType())
             {
-                case JsonType.Int: sValues[key] = (int)value; break;
-                case JsonType.Double: sValues[key] = (float)value; break;
-                case JsonType.String: sValues[key] = (string)value; break;
+                case JsonType.Int: S.sValues[key] = (int)value; break;
+                case JsonType.Double when float.IsFinite((float)value): S.sValues[key] = (float)value; break;
+                case JsonType.Double: Log.Warning($"Prefs: ignored \"{key}\" in {path}: {(double)value} is beyond the float range"); break;
+                case JsonType.String: S.sValues[key] = (string)value; break;
                 default: Log.Warning($"Prefs: ignored \"{key}\" in {path}: a {value.GetJsonType()} is not a stored kind"); break;
             }
         }
@@ -205,5 +202,7 @@ public static class Prefs
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
+        // Without this a power cut right after the rename can bring back the old file, or none.
+        FileSync.SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 }

@@ -6,10 +6,14 @@ namespace Slowfire.Engine;
 /// An HTTP GET or POST started on the main thread and completed in the background; the caller
 /// polls <see cref="isDone"/> or yields the request from a coroutine. On completion exactly one
 /// of two things holds: <see cref="error"/> is null (a 2xx answer) or it says what went wrong
-/// (transport failure, timeout, abort, or a non-2xx status, whose body and headers are kept).
+/// (transport failure, timeout, abort, a body over <see cref="maxBodyBytes"/>, or a non-2xx status, whose body and
+/// headers are kept). A download (<see cref="Download"/>) streams a 2xx body to its file instead of memory.
 /// </summary>
 public sealed class WebRequest : CustomYieldInstruction, IDisposable
 {
+    /// <summary>The body limit of a request that sets none: room for any document, not for a video.</summary>
+    public const long DefaultMaxBodyBytes = 4L << 20;
+
     private static readonly HttpClient sClient = CreateClient();
 
     private readonly byte[]? mBody;
@@ -23,16 +27,27 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     private volatile float mDownloadProgress;
     private string? mText;
 
-    private WebRequest(string url, string method, byte[]? body, string? contentType)
+    private WebRequest(string url, string method, byte[]? body, string? contentType, string? filePath = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         this.url = url;
         this.method = method;
         mBody = body;
         mContentType = contentType;
+        this.filePath = filePath;
     }
 
     public static WebRequest Get(string url) => new(url, "GET", null, null);
+
+    /// <summary>
+    /// A GET whose 2xx body is written to <paramref name="filePath"/> as it arrives (<see cref="bytes"/> stays
+    /// empty); a failed download deletes what it wrote.
+    /// </summary>
+    public static WebRequest Download(string url, string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        return new WebRequest(url, "GET", null, null, filePath);
+    }
 
     /// <summary>A POST of the text encoded as UTF-8.</summary>
     public static WebRequest Post(string url, string body, string contentType = "application/json")
@@ -54,6 +69,15 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
 
     /// <summary>Seconds the whole request may take, 0 for no limit.</summary>
     public int timeout { get; set; }
+
+    /// <summary>
+    /// Most bytes of body the request takes, counted as they arrive (a Content-Length is only a claim); a longer
+    /// body fails the request like a transport error.
+    /// </summary>
+    public long maxBodyBytes { get; set; } = DefaultMaxBodyBytes;
+
+    /// <summary>Where a download writes its body; null for a request whose body is kept in memory.</summary>
+    public string? filePath { get; }
 
     public bool isDone => mDone;
 
@@ -96,6 +120,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     {
         if (Interlocked.Exchange(ref mStarted, 1) != 0) throw new InvalidOperationException("The request has already been sent.");
         if (timeout < 0) throw new InvalidOperationException("timeout must be 0 (none) or a number of seconds.");
+        if (maxBodyBytes <= 0) throw new InvalidOperationException("maxBodyBytes must be a positive number of bytes.");
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(url, UriKind.Absolute, out var fileUri) && fileUri.IsFile && method == "GET")
         {
             _ = Task.Run(() => ReadFile(fileUri));
@@ -124,12 +149,19 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     /// <summary>Aborts the request if it is still running.</summary>
     public void Dispose() => Abort();
 
-    /// <summary>Local files (the packaged data folder) are read like a download: in the background, polled.</summary>
+    /// <summary>Local files (the packaged data folder) are read like a download: in the background, polled, within the limit.</summary>
     private void ReadFile(Uri uri)
     {
         try
         {
-            var body = File.ReadAllBytes(uri.LocalPath);
+            var info = new FileInfo(uri.LocalPath);
+            if (info.Exists && info.Length > maxBodyBytes)
+            {
+                Complete(WebRequestResult.ConnectionError, LimitError, 0, null, []);
+                return;
+            }
+            if (filePath is not null) File.Copy(info.FullName, filePath, overwrite: true);
+            var body = filePath is null ? File.ReadAllBytes(info.FullName) : [];
             Complete(WebRequestResult.Success, null, 200, new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase), body);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -149,9 +181,20 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
             using var response = await sClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             code = (long)response.StatusCode;
             headers = CollectHeaders(response);
+            if (response.IsSuccessStatusCode && filePath is not null)
+            {
+                await DownloadToFileAsync(response.Content, filePath, token).ConfigureAwait(false);
+                Complete(WebRequestResult.Success, null, code, headers, []);
+                return;
+            }
             byte[] body = await ReadBodyAsync(response.Content, token).ConfigureAwait(false);
             if (response.IsSuccessStatusCode) Complete(WebRequestResult.Success, null, code, headers, body);
             else Complete(WebRequestResult.ProtocolError, $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd(), code, headers, body);
+        }
+        catch (BodyLimitException)
+        {
+            Log.Warning($"Web request to {uri.GetLeftPart(UriPartial.Path)} failed: its body exceeds the limit of {maxBodyBytes} bytes");
+            Complete(WebRequestResult.ConnectionError, LimitError, code, headers, []);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
@@ -194,18 +237,56 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
 
     private async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken token)
     {
-        long? length = content.Headers.ContentLength;
+        // The claimed length is at most the limit here, so it bounds the first allocation too.
+        using var buffer = new MemoryStream((int)Math.Min(CheckClaimedLength(content), int.MaxValue));
+        await CopyBodyAsync(content, buffer, token).ConfigureAwait(false);
+        return buffer.ToArray();
+    }
+
+    private async Task DownloadToFileAsync(HttpContent content, string path, CancellationToken token)
+    {
+        CheckClaimedLength(content);
+        try
+        {
+            await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+            await CopyBodyAsync(content, file, token).ConfigureAwait(false);
+            await file.FlushAsync(token).ConfigureAwait(false);
+            file.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the failure itself is reported */ }
+            throw;
+        }
+    }
+
+    /// <summary>The claimed body length, 0 when unknown; a claim over the limit fails before anything is read.</summary>
+    private long CheckClaimedLength(HttpContent content)
+    {
+        long length = content.Headers.ContentLength ?? 0;
+        if (length > maxBodyBytes) throw new BodyLimitException();
+        return length;
+    }
+
+    private async Task CopyBodyAsync(HttpContent content, Stream sink, CancellationToken token)
+    {
+        long length = content.Headers.ContentLength ?? 0;
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = length is > 0 and <= int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
         var chunk = new byte[81920];
+        long total = 0;
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            buffer.Write(chunk, 0, read);
-            if (length is > 0) mDownloadProgress = Math.Min(1f, (float)buffer.Length / length.Value);
+            total += read;
+            if (total > maxBodyBytes) throw new BodyLimitException();
+            await sink.WriteAsync(chunk.AsMemory(0, read), token).ConfigureAwait(false);
+            if (length > 0) mDownloadProgress = Math.Min(1f, (float)total / length);
         }
-        return buffer.ToArray();
     }
+
+    private string LimitError => $"Response body exceeds the limit of {maxBodyBytes} bytes";
+
+    private sealed class BodyLimitException : Exception;
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
     {

@@ -14,22 +14,6 @@ public static partial class Input
     // Smoothed axes move towards their keys at this many units per second and snap through zero on a reversal.
     private const float AxisSensitivity = 3f;
 
-    private static readonly Dictionary<string, VirtualAxis> sAxes = new(StringComparer.Ordinal)
-    {
-        ["Horizontal"] = new(KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.A, KeyCode.D),
-        ["Vertical"] = new(KeyCode.DownArrow, KeyCode.UpArrow, KeyCode.S, KeyCode.W),
-    };
-
-    private static readonly Dictionary<string, KeyCode[]> sButtons = new(StringComparer.Ordinal)
-    {
-        ["Fire1"] = new[] { KeyCode.Mouse0, KeyCode.LeftControl },
-        ["Fire2"] = new[] { KeyCode.Mouse1, KeyCode.LeftAlt },
-        ["Fire3"] = new[] { KeyCode.Mouse2, KeyCode.LeftShift },
-        ["Jump"] = new[] { KeyCode.Space },
-        ["Submit"] = new[] { KeyCode.Return, KeyCode.Space },
-        ["Cancel"] = new[] { KeyCode.Escape },
-    };
-
     /// <summary>
     /// A named axis in −1..1, eased towards its keys: "Horizontal" (arrows, A/D), "Vertical" (arrows, W/S);
     /// "Mouse X"/"Mouse Y" are this frame's pointer movement in pixels. Throws for an unknown name.
@@ -60,25 +44,20 @@ public static partial class Input
 
     private static float? MouseAxis(string name) => name switch
     {
-        "Mouse X" => sNow.MousePosition.X - sBefore.MousePosition.X,
-        "Mouse Y" => sNow.MousePosition.Y - sBefore.MousePosition.Y,
+        "Mouse X" => S.sNow.MousePosition.X - S.sBefore.MousePosition.X,
+        "Mouse Y" => S.sNow.MousePosition.Y - S.sBefore.MousePosition.Y,
         _ => null,
     };
 
     private static VirtualAxis Axis(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return sAxes.TryGetValue(name, out var a) ? a : throw new ArgumentException($"Input axis {name} is not set up", nameof(name));
+        return S.sAxes.TryGetValue(name, out var a) ? a : throw new ArgumentException($"Input axis {name} is not set up", nameof(name));
     }
 
     private static KeyCode[] Button(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return sButtons.TryGetValue(name, out var b) ? b : throw new ArgumentException($"Input button {name} is not set up", nameof(name));
-    }
-
-    private static void ResetAxes()
-    {
-        foreach (var a in sAxes.Values) { a.Smoothed = 0f; a.Frame = -1; }
+        return S.sButtons.TryGetValue(name, out var b) ? b : throw new ArgumentException($"Input button {name} is not set up", nameof(name));
     }
 }

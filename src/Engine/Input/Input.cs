@@ -9,47 +9,69 @@ namespace Slowfire.Engine;
 /// </summary>
 public static partial class Input
 {
-    private static InputSnapshot sNow = Empty, sBefore = Empty;
-    private static readonly List<Touch> sTouches = new();
-    private static float sPressTime = -1f;
-    private static int sTapCount;
+    private sealed class State
+    {
+        public InputSnapshot sNow = Empty, sBefore = Empty;
+        public float sPressTime = -1f;
+        public int sTapCount;
+        public IInputSource? Source;
+        public bool multiTouchEnabled = true;
+        public bool simulateMouseWithTouches = true;
+        public readonly Dictionary<string, VirtualAxis> sAxes = new(StringComparer.Ordinal)
+        {
+            ["Horizontal"] = new(KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.A, KeyCode.D),
+            ["Vertical"] = new(KeyCode.DownArrow, KeyCode.UpArrow, KeyCode.S, KeyCode.W),
+        };
+        public readonly Dictionary<string, KeyCode[]> sButtons = new(StringComparer.Ordinal)
+        {
+            ["Fire1"] = new[] { KeyCode.Mouse0, KeyCode.LeftControl },
+            ["Fire2"] = new[] { KeyCode.Mouse1, KeyCode.LeftAlt },
+            ["Fire3"] = new[] { KeyCode.Mouse2, KeyCode.LeftShift },
+            ["Jump"] = new[] { KeyCode.Space },
+            ["Submit"] = new[] { KeyCode.Return, KeyCode.Space },
+            ["Cancel"] = new[] { KeyCode.Escape },
+        };
+        public readonly List<Touch> sTouches = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     private static InputSnapshot Empty => new(Vector2.Zero, 0, NoKeys, Vector2.Zero);
 
     // Immutable, so one instance serves every frame without a source.
-    private static readonly IReadOnlySet<KeyCode> NoKeys = System.Collections.Frozen.FrozenSet<KeyCode>.Empty;
+    private static readonly System.Collections.Frozen.FrozenSet<KeyCode> NoKeys = System.Collections.Frozen.FrozenSet<KeyCode>.Empty;
 
     /// <summary>The state source; null reads nothing (no keys, no buttons).</summary>
-    public static IInputSource? Source { get; set; }
+    public static IInputSource? Source { get => S.Source; set => S.Source = value; }
 
-    public static bool multiTouchEnabled { get; set; } = true;
+    public static bool multiTouchEnabled { get => S.multiTouchEnabled; set => S.multiTouchEnabled = value; }
 
     /// <summary>When false the mouse is not reported as a touch.</summary>
-    public static bool simulateMouseWithTouches { get; set; } = true;
+    public static bool simulateMouseWithTouches { get => S.simulateMouseWithTouches; set => S.simulateMouseWithTouches = value; }
 
-    public static Vector3 mousePosition => new(sNow.MousePosition, 0);
-    public static Vector2 mouseScrollDelta => sNow.Scroll;
+    public static Vector3 mousePosition => new(S.sNow.MousePosition, 0);
+    public static Vector2 mouseScrollDelta => S.sNow.Scroll;
     public static bool mousePresent => true;
     public static bool touchSupported => false;
 
-    public static bool GetMouseButton(int button) => sNow.IsButtonDown(button);
-    public static bool GetMouseButtonDown(int button) => sNow.IsButtonDown(button) && !sBefore.IsButtonDown(button);
-    public static bool GetMouseButtonUp(int button) => !sNow.IsButtonDown(button) && sBefore.IsButtonDown(button);
+    public static bool GetMouseButton(int button) => S.sNow.IsButtonDown(button);
+    public static bool GetMouseButtonDown(int button) => S.sNow.IsButtonDown(button) && !S.sBefore.IsButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => !S.sNow.IsButtonDown(button) && S.sBefore.IsButtonDown(button);
 
-    public static bool GetKey(KeyCode key) => MouseKey(key) is int b ? GetMouseButton(b) : sNow.KeysDown.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => MouseKey(key) is int b ? GetMouseButtonDown(b) : sNow.KeysDown.Contains(key) && !sBefore.KeysDown.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => MouseKey(key) is int b ? GetMouseButtonUp(b) : !sNow.KeysDown.Contains(key) && sBefore.KeysDown.Contains(key);
+    public static bool GetKey(KeyCode key) => MouseKey(key) is int b ? GetMouseButton(b) : S.sNow.KeysDown.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => MouseKey(key) is int b ? GetMouseButtonDown(b) : S.sNow.KeysDown.Contains(key) && !S.sBefore.KeysDown.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => MouseKey(key) is int b ? GetMouseButtonUp(b) : !S.sNow.KeysDown.Contains(key) && S.sBefore.KeysDown.Contains(key);
 
-    public static bool anyKey => sNow.KeysDown.Count > 0 || sNow.MouseButtons != 0;
-    public static bool anyKeyDown => sNow.KeysDown.Any(k => !sBefore.KeysDown.Contains(k)) || (sNow.MouseButtons & ~sBefore.MouseButtons) != 0;
+    public static bool anyKey => S.sNow.KeysDown.Count > 0 || S.sNow.MouseButtons != 0;
+    public static bool anyKeyDown => S.sNow.KeysDown.Any(k => !S.sBefore.KeysDown.Contains(k)) || (S.sNow.MouseButtons & ~S.sBefore.MouseButtons) != 0;
 
-    public static int touchCount => sTouches.Count;
-    public static Touch[] touches => sTouches.ToArray();
+    public static int touchCount => S.sTouches.Count;
+    public static Touch[] touches => S.sTouches.ToArray();
 
     public static Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)sTouches.Count) throw new ArgumentOutOfRangeException(nameof(index), $"there are {sTouches.Count} touches");
-        return sTouches[index];
+        if ((uint)index >= (uint)S.sTouches.Count) throw new ArgumentOutOfRangeException(nameof(index), $"there are {S.sTouches.Count} touches");
+        return S.sTouches[index];
     }
 
     private static int? MouseKey(KeyCode key) => key is >= KeyCode.Mouse0 and <= KeyCode.Mouse2 ? key - KeyCode.Mouse0 : null;
@@ -57,44 +79,32 @@ public static partial class Input
     /// <summary>Reads this frame's state; first thing in a frame.</summary>
     internal static void Poll()
     {
-        sBefore = sNow;
-        sNow = Source?.Read() ?? Empty with { MousePosition = sBefore.MousePosition };
-        sTouches.Clear();
+        S.sBefore = S.sNow;
+        S.sNow = Source?.Read() ?? Empty with { MousePosition = S.sBefore.MousePosition };
+        S.sTouches.Clear();
         if (!simulateMouseWithTouches) return;
-        bool down = sNow.IsButtonDown(0), was = sBefore.IsButtonDown(0);
+        bool down = S.sNow.IsButtonDown(0), was = S.sBefore.IsButtonDown(0);
         if (!down && !was) return;
-        var delta = sNow.MousePosition - sBefore.MousePosition;
+        var delta = S.sNow.MousePosition - S.sBefore.MousePosition;
         TouchPhase phase;
         if (down && !was)
         {
             phase = TouchPhase.Began;
-            sTapCount = Time.unscaledTime - sPressTime < 0.3f ? sTapCount + 1 : 1;
-            sPressTime = Time.unscaledTime;
+            S.sTapCount = Time.unscaledTime - S.sPressTime < 0.3f ? S.sTapCount + 1 : 1;
+            S.sPressTime = Time.unscaledTime;
             delta = Vector2.Zero;
         }
         else if (!down) phase = TouchPhase.Ended;
         else phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-        sTouches.Add(new Touch
+        S.sTouches.Add(new Touch
         {
             fingerId = 0,
-            position = sNow.MousePosition,
-            rawPosition = sNow.MousePosition,
+            position = S.sNow.MousePosition,
+            rawPosition = S.sNow.MousePosition,
             deltaPosition = delta,
             deltaTime = Time.unscaledDeltaTime,
-            tapCount = sTapCount,
+            tapCount = S.sTapCount,
             phase = phase,
         });
-    }
-
-    internal static void Reset()
-    {
-        Source = null;
-        sNow = sBefore = Empty;
-        sTouches.Clear();
-        sPressTime = -1f;
-        sTapCount = 0;
-        multiTouchEnabled = true;
-        simulateMouseWithTouches = true;
-        ResetAxes();
     }
 }

@@ -1,58 +1,48 @@
 namespace Slowfire.Engine;
 
 /// <summary>
-/// One frame, in this order: input → fixed steps (FixedUpdate, physics, fixed-step waits) → Update →
-/// coroutines and delayed calls → after-update systems (tweens, animation) → LateUpdate → late systems →
-/// end-of-frame waits → destroy queue → end-of-frame systems (prefs autosave).
+/// One frame, in the order <see cref="Step"/> lists it:
+/// <list type="number">
+/// <item>clocks advance (the frame time is read once and clamped to <see cref="Time.maximumDeltaTime"/>);</item>
+/// <item>input: queued scene loads, host input and touches, pointer events, native-plug-in callbacks;</item>
+/// <item>fixed steps from the scaled-time accumulator: FixedUpdate, physics with its collision callbacks, fixed-step waits;</item>
+/// <item>Update, then coroutines, then delayed calls (Invoke);</item>
+/// <item>tweens, animators, particles;</item>
+/// <item>LateUpdate, then end-of-frame waits;</item>
+/// <item>the destroy queue (due delayed destroys, then everything destroyed this frame);</item>
+/// <item>audio bookkeeping, then the debounced prefs autosave.</item>
+/// </list>
 /// The host calls <see cref="Step"/> once per frame with the real time elapsed; tests call it with a fixed dt.
 /// </summary>
 public static class GameLoop
 {
-    /// <summary>Host input for the frame (pointer events, touches); runs first.</summary>
-    public static event Action? Input;
-
-    /// <summary>Physics, once per fixed step after FixedUpdate, with the step length.</summary>
-    public static event Action<float>? PhysicsStep;
-
-    /// <summary>Systems that run after Update and the coroutines (tweens, animators, particles).</summary>
-    public static event Action? AfterUpdate;
-
-    /// <summary>Systems that run after LateUpdate (the after-update hooks).</summary>
-    public static event Action? AfterLateUpdate;
-
-    /// <summary>Last thing in a frame, after destroys (autosave, audio bookkeeping).</summary>
-    public static event Action? EndOfFrame;
-
     /// <summary>Longest run of fixed steps in one frame; a stall beyond it drops simulated time instead of spiralling.</summary>
-    public static int MaxFixedStepsPerFrame { get; set; } = 64;
+    public static int MaxFixedStepsPerFrame { get => S.MaxFixedStepsPerFrame; set => S.MaxFixedStepsPerFrame = value; }
 
-    private static float sAccumulator;
-
-    internal static void Reset()
+    private sealed class State
     {
-        Input = null;
-        PhysicsStep = null;
-        AfterUpdate = null;
-        AfterLateUpdate = null;
-        EndOfFrame = null;
-        sAccumulator = 0f;
-        MaxFixedStepsPerFrame = 64;
+        public double sAccumulator;
+        public int MaxFixedStepsPerFrame = 64;
     }
+
+    private static State S => EngineRuntime.Slot<State>();
+
+    /// <summary>
+    /// How far scaled time has run past the last fixed step, as a fraction of a step (0..1), taken from the
+    /// step accumulator itself so it stays exact however long the run and whatever time a stall dropped.
+    /// </summary>
+    public static float FixedStepFraction => (float)Math.Clamp(S.sAccumulator / Time.fixedDeltaTime, 0.0, 1.0);
 
     /// <summary>Runs one frame that took <paramref name="realDeltaTime"/> seconds of real time.</summary>
     public static void Step(float realDeltaTime)
     {
         if (realDeltaTime < 0f || float.IsNaN(realDeltaTime)) throw new ArgumentOutOfRangeException(nameof(realDeltaTime), "frame time must be a non-negative number");
-        float real = MathF.Min(realDeltaTime, Time.maximumDeltaTime);
-        float scaled = real * Time.timeScale;
+        float scaled = AdvanceClocks(realDeltaTime);
 
-        Time.frameCount++;
-        Time.unscaledDeltaTime = real;
-        Time.frameDeltaTime = scaled;
-        Time.realtimeSinceStartup += realDeltaTime;
-        Time.unscaledTimeAsDouble += real;
-
-        Input?.Invoke();
+        SceneManager.RunQueue();
+        Input.Poll();
+        EventSystem.current.Process();
+        NativeBridge.DeliverCallbacks();
 
         RunFixedSteps(scaled);
 
@@ -60,33 +50,50 @@ public static class GameLoop
         World.ForEachActive("Update", b => b.Update());
         Coroutines.RunUpdatePass();
         Invokes.Run();
-        AfterUpdate?.Invoke();
+
+        TweenManager.Update();
+        AnimatorSystem.Run();
+        ParticleSystem.SimulateAll();
 
         World.ForEachActive("LateUpdate", b => b.LateUpdate());
-        AfterLateUpdate?.Invoke();
-
         Coroutines.RunEndOfFramePass();
+
         World.ProcessDestroyQueue();
-        EndOfFrame?.Invoke();
+
+        AudioSystem.Tick();
+        Prefs.Tick(Time.realtimeSinceStartup);
+    }
+
+    /// <summary>Moves the frame clocks on; returns the frame's scaled time.</summary>
+    private static float AdvanceClocks(float realDeltaTime)
+    {
+        float real = MathF.Min(realDeltaTime, Time.maximumDeltaTime);
+        float scaled = real * Time.timeScale;
+        Time.frameCount++;
+        Time.unscaledDeltaTime = real;
+        Time.frameDeltaTime = scaled;
+        Time.realtimeSinceStartup += realDeltaTime;
+        Time.unscaledTimeAsDouble += real;
+        return scaled;
     }
 
     private static void RunFixedSteps(float scaled)
     {
-        sAccumulator += scaled;
+        S.sAccumulator += scaled;
         int steps = 0;
         // A small tolerance keeps float round-off from dropping a step (0.1 × 0.016 vs 0.0016).
-        while (sAccumulator >= Time.fixedDeltaTime * 0.9999f)
+        while (S.sAccumulator >= Time.fixedDeltaTime * 0.9999f)
         {
-            if (steps++ >= MaxFixedStepsPerFrame) { sAccumulator = 0f; break; }
+            if (steps++ >= MaxFixedStepsPerFrame) { S.sAccumulator = 0.0; break; }
             float dt = Time.fixedDeltaTime;
-            sAccumulator -= dt;
+            S.sAccumulator -= dt;
             Time.inFixedTimeStep = true;
-            Time.fixedTime += dt;
-            Time.fixedUnscaledTime += Time.fixedUnscaledDeltaTime;
+            Time.fixedTimeAsDouble += dt;
+            Time.fixedUnscaledTimeAsDouble += Time.fixedUnscaledDeltaTime;
             try
             {
                 World.ForEachActive("FixedUpdate", b => b.FixedUpdate());
-                PhysicsStep?.Invoke(dt);
+                PhysicsWorld.Step(dt);
                 Coroutines.RunFixedPass();
             }
             finally

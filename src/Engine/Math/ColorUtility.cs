@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Slowfire.Engine;
@@ -5,12 +6,12 @@ namespace Slowfire.Engine;
 /// <summary>Parses and prints "#RRGGBB" / "#RRGGBBAA" colours as used in templates and rich text.</summary>
 public static class ColorUtility
 {
-    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, Color> Named = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = Color.white, ["black"] = Color.black, ["red"] = Color.red, ["green"] = Color.green,
         ["blue"] = Color.blue, ["yellow"] = Color.yellow, ["cyan"] = Color.cyan, ["magenta"] = Color.magenta,
         ["gray"] = Color.gray, ["grey"] = Color.gray, ["clear"] = Color.clear,
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     public static bool TryParseHtmlString(string? text, out Color color)
     {

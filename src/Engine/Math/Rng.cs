@@ -8,19 +8,24 @@ namespace Slowfire.Engine;
 /// </summary>
 public static class Rng
 {
-    private static System.Random sRandom = new();
+    private sealed class State
+    {
+        public System.Random sRandom = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>Restarts the stream from <paramref name="seed"/>.</summary>
-    public static void InitState(int seed) => sRandom = new System.Random(seed);
+    public static void InitState(int seed) => S.sRandom = new System.Random(seed);
 
     /// <summary>A float in [0, 1).</summary>
-    public static float value => (float)sRandom.NextDouble();
+    public static float value => (float)S.sRandom.NextDouble();
 
     /// <summary>A float in [min, max).</summary>
     public static float Range(float min, float max) => min + (max - min) * value;
 
     /// <summary>An int in [min, max); <paramref name="min"/> when the range is empty.</summary>
-    public static int Range(int min, int max) => max <= min ? min : sRandom.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : S.sRandom.Next(min, max);
 
     public static Vector2 insideUnitCircle
     {
@@ -43,6 +48,4 @@ public static class Rng
     public static Vector3 insideUnitSphere => onUnitSphere * MathF.Cbrt(value);
 
     public static Quaternion rotation => Quat.LookRotation(onUnitSphere, onUnitSphere);
-
-    internal static void Reset() => sRandom = new System.Random();
 }

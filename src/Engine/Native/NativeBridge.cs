@@ -10,29 +10,40 @@ namespace Slowfire.Engine;
 /// </summary>
 public static class NativeBridge
 {
-    private static readonly ConcurrentDictionary<string, NativeClassDefinition> sClasses = new(StringComparer.Ordinal);
-    private static readonly ConcurrentQueue<(string objectName, string methodName, string message)> sCallbacks = new();
+
+    private sealed class State
+    {
+        public Action<string, string, IReadOnlyList<object?>>? Called;
+        public readonly ConcurrentDictionary<string, NativeClassDefinition> sClasses = new(StringComparer.Ordinal);
+        public readonly ConcurrentQueue<(string objectName, string methodName, string message)> sCallbacks = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>Raised on every static call that reached a method (class, method, arguments), before it runs.</summary>
-    public static event Action<string, string, IReadOnlyList<object?>>? Called;
+    public static event Action<string, string, IReadOnlyList<object?>>? Called
+    {
+        add => S.Called += value;
+        remove => S.Called -= value;
+    }
 
     /// <summary>Makes a native class reachable by its Java name; a class of the same name is replaced.</summary>
     public static void Register(NativeClassDefinition definition)
     {
         ArgumentNullException.ThrowIfNull(definition);
-        sClasses[definition.javaName] = definition;
+        S.sClasses[definition.javaName] = definition;
     }
 
-    public static bool Unregister(string javaName) => sClasses.TryRemove(javaName, out _);
+    public static bool Unregister(string javaName) => S.sClasses.TryRemove(javaName, out _);
 
     /// <summary>Whether a class of this exact Java name is registered (names are case-sensitive, as in Java).</summary>
-    public static bool IsRegistered(string javaName) => sClasses.ContainsKey(javaName);
+    public static bool IsRegistered(string javaName) => S.sClasses.ContainsKey(javaName);
 
     /// <summary>A handle on the class; a name with no registered class fails with ClassNotFoundException.</summary>
     public static NativeClass FindClass(string javaName)
     {
         ArgumentException.ThrowIfNullOrEmpty(javaName);
-        return sClasses.TryGetValue(javaName, out var def)
+        return S.sClasses.TryGetValue(javaName, out var def)
             ? new NativeClass(def)
             : throw new NativeException($"ClassNotFoundException: {javaName}");
     }
@@ -45,17 +56,17 @@ public static class NativeBridge
     {
         ArgumentException.ThrowIfNullOrEmpty(objectName);
         ArgumentException.ThrowIfNullOrEmpty(methodName);
-        sCallbacks.Enqueue((objectName, methodName, message ?? ""));
+        S.sCallbacks.Enqueue((objectName, methodName, message ?? ""));
     }
 
     /// <summary>Callbacks sent and not yet delivered.</summary>
-    public static int pendingCallbacks => sCallbacks.Count;
+    public static int pendingCallbacks => S.sCallbacks.Count;
 
     /// <summary>Delivers the callbacks queued before this call; those sent while delivering wait for the next frame.</summary>
     internal static void DeliverCallbacks()
     {
-        int count = sCallbacks.Count;
-        for (int i = 0; i < count && sCallbacks.TryDequeue(out var cb); i++)
+        int count = S.sCallbacks.Count;
+        for (int i = 0; i < count && S.sCallbacks.TryDequeue(out var cb); i++)
         {
             var target = GameObject.Find(cb.objectName);
             if (target is null)
@@ -67,14 +78,5 @@ public static class NativeBridge
         }
     }
 
-    internal static void RaiseCalled(string javaName, string methodName, object?[] args) => Called?.Invoke(javaName, methodName, args);
-
-    internal static void Install() => GameLoop.Input += DeliverCallbacks;
-
-    internal static void Reset()
-    {
-        sClasses.Clear();
-        sCallbacks.Clear();
-        Called = null;
-    }
+    internal static void RaiseCalled(string javaName, string methodName, object?[] args) => S.Called?.Invoke(javaName, methodName, args);
 }

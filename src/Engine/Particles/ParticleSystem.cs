@@ -18,9 +18,15 @@ namespace Slowfire.Engine;
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
-    private static readonly List<ParticleSystem> sEnabled = new();
-    private static readonly List<ParticleSystem> sStepping = new();
-    private static uint sAutoSeed;
+    private sealed class State
+    {
+        public uint sAutoSeed;
+        public readonly List<ParticleSystem> sEnabled = new();
+        // the copy of sEnabled a frame's stepping walks, kept between frames
+        public readonly List<ParticleSystem> sStepping = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public MainModule main = new();
     public EmissionModule emission = new();
@@ -43,7 +49,7 @@ public sealed partial class ParticleSystem : Behaviour
     internal override bool AllowMultiple => false;
 
     /// <summary>Enabled systems, for the host's drawers.</summary>
-    public static IReadOnlyList<ParticleSystem> Enabled => sEnabled;
+    public static IReadOnlyList<ParticleSystem> Enabled => S.sEnabled;
 
     /// <summary>World gravity the <see cref="MainModule.gravityModifier"/> scales.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
@@ -83,7 +89,6 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Whether the system is drawn on a canvas (it has an enabled <see cref="UIParticle"/>).</summary>
     public bool IsOnCanvas => GetComponent<UIParticle>() is { enabled: true };
 
-
     public bool isPlaying => mPlaying && !mPaused;
     public bool isPaused => mPaused;
     public bool isEmitting => mPlaying && mEmitting && !mPaused;
@@ -107,7 +112,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        if (useAutoRandomSeed) randomSeed = ParticleRandom.Hash(++sAutoSeed);
+        if (useAutoRandomSeed) randomSeed = ParticleRandom.Hash(++S.sAutoSeed);
         mRandom = new ParticleRandom(randomSeed);
         if (gameObject.GetComponent<ParticleSystemRenderer>() is null) gameObject.AddComponent<ParticleSystemRenderer>();
         if (gameObject.GetComponent<UIParticle>() is null && transform.parent?.GetComponentInParent<Canvas>() is not null) gameObject.AddComponent<UIParticle>();
@@ -115,13 +120,13 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (!sEnabled.Contains(this)) sEnabled.Add(this);
+        if (!S.sEnabled.Contains(this)) S.sEnabled.Add(this);
         if (main.playOnAwake) PlaySelf();
     }
 
     protected internal override void OnDisable()
     {
-        sEnabled.Remove(this);
+        S.sEnabled.Remove(this);
         StopSelf(ParticleSystemStopBehavior.StopEmittingAndClear);
     }
 
@@ -208,25 +213,16 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Steps every enabled system; the loop calls it after Update.</summary>
     internal static void SimulateAll()
     {
-        if (sEnabled.Count == 0) return;
+        var s = S;
+        if (s.sEnabled.Count == 0) return;
         // Stepping may stop or start systems; walk a copy kept between frames.
-        sStepping.Clear();
-        sStepping.AddRange(sEnabled);
-        foreach (var ps in sStepping)
+        s.sStepping.Clear();
+        s.sStepping.AddRange(s.sEnabled);
+        foreach (var ps in s.sStepping)
         {
             if (ps.IsDestroyed || !ps.isActiveAndEnabled) continue;
             float dt = (ps.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * ps.main.simulationSpeed;
             if (dt > 0f) ps.Step(dt);
         }
-    }
-
-    /// <summary>Registers the per-frame simulation with the loop.</summary>
-    internal static void Install() => GameLoop.AfterUpdate += SimulateAll;
-
-    internal static void Reset()
-    {
-        sEnabled.Clear();
-        sStepping.Clear();
-        sAutoSeed = 0;
     }
 }

@@ -26,14 +26,8 @@ public static class Physics
     /// <summary>The settings resource applied at start-up when it exists.</summary>
     public const string SettingsPath = "Settings/physics";
 
+    /// <summary>Applies the settings resource when there is one.</summary>
     internal static void Install()
-    {
-        GameLoop.PhysicsStep += PhysicsWorld.Step;
-        World.ParentChanged += PhysicsWorld.OnParentChanged;
-        LoadSettingsResource();
-    }
-
-    private static void LoadSettingsResource()
     {
         var full = AssetPaths.Resolve(AssetPaths.ResourcesRoot, SettingsPath);
         if (full is null || !File.Exists(full + ".json")) return;
@@ -47,8 +41,6 @@ public static class Physics
             Log.Error($"Physics settings '{SettingsPath}' are not usable, keeping the defaults: {e.Message}");
         }
     }
-
-    internal static void Reset() => PhysicsWorld.Reset();
 
     public static PhysicsSettings settings => PhysicsWorld.Settings;
 
@@ -78,7 +70,7 @@ public static class Physics
     /// How far the frame has run past the last fixed step, as a fraction of a step (0..1): the weight a renderer
     /// gives a body's current pose against its previous one.
     /// </summary>
-    public static float interpolationFactor => Math.Clamp((Time.time - Time.fixedTime) / Time.fixedDeltaTime, 0f, 1f);
+    public static float interpolationFactor => GameLoop.FixedStepFraction;
 
     /// <summary>Brings bodies up to date with transforms moved since the last step; casts do this themselves.</summary>
     public static void SyncTransforms() => PhysicsWorld.SyncMoved();
@@ -143,7 +135,13 @@ public static class Physics
     /// </summary>
     private sealed class MaskFilter
     {
-        private static readonly Dictionary<int, MaskFilter> sByMask = new();
+        private sealed class State
+        {
+            public readonly Dictionary<int, MaskFilter> sByMask = new();
+        }
+
+        private static State S => EngineRuntime.Slot<State>();
+
         private readonly int mMask;
 
         private MaskFilter(int mask)
@@ -158,7 +156,8 @@ public static class Physics
 
         public static MaskFilter For(int mask)
         {
-            if (!sByMask.TryGetValue(mask, out var f)) sByMask[mask] = f = new MaskFilter(mask);
+            var byMask = S.sByMask;
+            if (!byMask.TryGetValue(mask, out var f)) byMask[mask] = f = new MaskFilter(mask);
             return f;
         }
 

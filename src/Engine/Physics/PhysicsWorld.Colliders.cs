@@ -14,7 +14,7 @@ internal static partial class PhysicsWorld
             var hb = host.mBody!;
             var ht = host.transform;
             var shape = c.BuildShape(ht.position, Quaternion.Normalize(ht.rotation));
-            sShapeOwners[shape] = c;
+            S.sShapeOwners[shape] = c;
             hb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.mShape = shape;
             c.mHost = host;
@@ -25,12 +25,12 @@ internal static partial class PhysicsWorld
         else
         {
             var t = c.transform;
-            var b = sWorld.CreateRigidBody();
+            var b = S.sWorld.CreateRigidBody();
             b.Tag = c;
             b.Position = t.position;
             b.Orientation = Quaternion.Normalize(t.rotation);
             var shape = c.BuildShape(t.position, Quaternion.Normalize(t.rotation));
-            sShapeOwners[shape] = c;
+            S.sShapeOwners[shape] = c;
             b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             b.MotionType = MotionType.Static;
             ApplySurface(b);
@@ -38,7 +38,7 @@ internal static partial class PhysicsWorld
             c.mShape = shape;
             c.mStaticBody = b;
             c.mSyncedVersion = t.version;
-            sStatics.Add(c);
+            S.sStatics.Add(c);
         }
     }
 
@@ -46,7 +46,7 @@ internal static partial class PhysicsWorld
     {
         var shape = c.mShape;
         if (shape is null) return;
-        sShapeOwners.Remove(shape);
+        S.sShapeOwners.Remove(shape);
         if (c.mHost is { } host)
         {
             host.mColliders.Remove(c);
@@ -60,8 +60,8 @@ internal static partial class PhysicsWorld
         else if (c.mStaticBody is { } sb)
         {
             ForgetBody(sb);
-            sWorld.Remove(sb);
-            sStatics.Remove(c);
+            S.sWorld.Remove(sb);
+            S.sStatics.Remove(c);
         }
         ForgetCollider(c);
         c.mShape = null;
@@ -73,7 +73,7 @@ internal static partial class PhysicsWorld
     public static void OnParentChanged(Transform t)
     {
         if (!t.gameObject.activeInHierarchy) return;
-        sDepthDirty = true;
+        S.sDepthDirty = true;
         foreach (var c in t.gameObject.GetComponentsInChildren<Collider>())
         {
             if (!c.InWorld) continue;

@@ -10,15 +10,6 @@ internal static partial class PhysicsWorld
 {
     private readonly record struct ContactEvent(bool Begin, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
-    private static readonly List<ContactEvent> sEvents = new();
-    private static readonly List<ContactEvent> sDispatching = new();
-
-    private static void ResetContacts()
-    {
-        sEvents.Clear();
-        sDispatching.Clear();
-    }
-
     private static void SubscribeContacts(JBody b)
     {
         // Jitter raises the event on both bodies; only Body1's raise is kept so each contact counts once.
@@ -32,7 +23,7 @@ internal static partial class PhysicsWorld
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
         var (sa, sb) = ShapesOf(arbiter, b1, b2);
-        if (sa is null || sb is null || !sShapeOwners.TryGetValue(sa, out var ca) || !sShapeOwners.TryGetValue(sb, out var cb)) return;
+        if (sa is null || sb is null || !S.sShapeOwners.TryGetValue(sa, out var ca) || !S.sShapeOwners.TryGetValue(sb, out var cb)) return;
         Vector3 point = b1.Position, normal = Vector3.UnitY;
         if (begin)
         {
@@ -42,7 +33,7 @@ internal static partial class PhysicsWorld
             else if ((data.UsageMask & 4) != 0) { point = (Vector3)b1.Position + (Vector3)data.Contact2.RelativePosition1; normal = data.Contact2.Normal; }
             else if ((data.UsageMask & 8) != 0) { point = (Vector3)b1.Position + (Vector3)data.Contact3.RelativePosition1; normal = data.Contact3.Normal; }
         }
-        sEvents.Add(new ContactEvent(begin, ca, cb, point, normal, (Vector3)b1.Velocity - (Vector3)b2.Velocity));
+        S.sEvents.Add(new ContactEvent(begin, ca, cb, point, normal, (Vector3)b1.Velocity - (Vector3)b2.Velocity));
     }
 
     /// <summary>The two shapes an arbiter joins, from its key (the shapes' ids).</summary>
@@ -61,23 +52,23 @@ internal static partial class PhysicsWorld
     private static void ForgetBody(JBody b)
     {
         // Removal raises no end event; drop what is queued for the body so nothing refers to it.
-        sEvents.RemoveAll(e => e.A.mShape?.RigidBody == b || e.B.mShape?.RigidBody == b);
+        S.sEvents.RemoveAll(e => e.A.mShape?.RigidBody == b || e.B.mShape?.RigidBody == b);
     }
 
-    private static void ForgetCollider(Collider c) => sEvents.RemoveAll(e => e.A == c || e.B == c);
+    private static void ForgetCollider(Collider c) => S.sEvents.RemoveAll(e => e.A == c || e.B == c);
 
     private static void DispatchContacts()
     {
-        if (sEvents.Count == 0) return;
-        sDispatching.AddRange(sEvents);
-        sEvents.Clear();
-        foreach (var e in sDispatching)
+        if (S.sEvents.Count == 0) return;
+        S.sDispatching.AddRange(S.sEvents);
+        S.sEvents.Clear();
+        foreach (var e in S.sDispatching)
         {
             // Normal from Body1 towards Body2: B is pushed along it, A against it.
             Deliver(e.Begin, e.A, e.B, e.Point, -e.Normal, e.RelativeVelocity);
             Deliver(e.Begin, e.B, e.A, e.Point, e.Normal, -e.RelativeVelocity);
         }
-        sDispatching.Clear();
+        S.sDispatching.Clear();
     }
 
     private static void Deliver(bool begin, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relVel)

@@ -7,24 +7,20 @@ namespace Slowfire.Engine;
 // Ragdoll joints: built at the start of the first step where both bodies exist, dropped with either body.
 internal static partial class PhysicsWorld
 {
-    private static readonly List<RagdollJoint> sJoints = new();
-
-    private static void ResetJoints() => sJoints.Clear();
-
     public static void AddJoint(RagdollJoint j)
     {
-        if (!j.gameObject.IsAsset && !sJoints.Contains(j)) sJoints.Add(j);
+        if (!j.gameObject.IsAsset && !S.sJoints.Contains(j)) S.sJoints.Add(j);
     }
 
     public static void RemoveJoint(RagdollJoint j)
     {
-        sJoints.Remove(j);
+        S.sJoints.Remove(j);
         Unbuild(j);
     }
 
     private static void BodyRemoved(Rigidbody rb)
     {
-        foreach (var j in sJoints)
+        foreach (var j in S.sJoints)
             if (j.mConstraints is not null && (j.connectedBody == rb || j.GetComponent<Rigidbody>() == rb)) Unbuild(j);
     }
 
@@ -33,7 +29,7 @@ internal static partial class PhysicsWorld
         if (j.mConstraints is null) return;
         foreach (var c in j.mConstraints)
         {
-            if (c.IsValid) sWorld.Remove(c);
+            if (c.IsValid) S.sWorld.Remove(c);
             if (c.Body1 is { } b1 && c.Body2 is { } b2) IgnorePair(b1, b2, false);
         }
         j.mConstraints = null;
@@ -41,7 +37,7 @@ internal static partial class PhysicsWorld
 
     private static void BuildPendingJoints()
     {
-        foreach (var j in sJoints)
+        foreach (var j in S.sJoints)
             if (j.mConstraints is null) TryBuild(j);
     }
 
@@ -70,22 +66,22 @@ internal static partial class PhysicsWorld
         if (j.type == RagdollJointType.Hinge)
         {
             // Jitter's default (stiff) limit: a softness of 1 let a flung knee bend forwards by 20° and an elbow backwards.
-            var hinge = new HingeJoint(sWorld, b1, b2, anchor, axis, AngularLimit.FromDegree(j.twistMin, j.twistMax), JointDrive.None);
+            var hinge = new HingeJoint(S.sWorld, b1, b2, anchor, axis, AngularLimit.FromDegree(j.twistMin, j.twistMax), JointDrive.None);
             list.Add(hinge.HingeAngle);
             list.Add(hinge.BallSocket);
         }
         else
         {
-            var socket = sWorld.CreateConstraint<BallSocket>(b1, b2);
+            var socket = S.sWorld.CreateConstraint<BallSocket>(b1, b2);
             socket.Initialize(anchor);
             list.Add(socket);
             if (j.swingLimit > 0f)
             {
-                var cone = sWorld.CreateConstraint<ConeLimit>(b1, b2);
+                var cone = S.sWorld.CreateConstraint<ConeLimit>(b1, b2);
                 cone.Initialize(axis, AngularLimit.FromDegree(0f, j.swingLimit));
                 list.Add(cone);
             }
-            var twist = sWorld.CreateConstraint<TwistAngle>(b1, b2);
+            var twist = S.sWorld.CreateConstraint<TwistAngle>(b1, b2);
             twist.Initialize(axis, axis, AngularLimit.FromDegree(j.twistMin, j.twistMax));
             twist.Bias = 0.01f;
             list.Add(twist);

@@ -10,8 +10,8 @@ internal static partial class PhysicsWorld
     public static void IgnorePair(JBody a, JBody b, bool ignore)
     {
         var key = Key(a, b);
-        if (ignore) sIgnoredPairs.Add(key);
-        else sIgnoredPairs.Remove(key);
+        if (ignore) S.sIgnoredPairs.Add(key);
+        else S.sIgnoredPairs.Remove(key);
     }
 
     private static (ulong, ulong) Key(JBody a, JBody b) =>
@@ -22,9 +22,9 @@ internal static partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-            if (!sShapeOwners.TryGetValue(sa, out var ca) || !sShapeOwners.TryGetValue(sb, out var cb)) return true;
+            if (!S.sShapeOwners.TryGetValue(sa, out var ca) || !S.sShapeOwners.TryGetValue(sb, out var cb)) return true;
             if (!Settings.GetCollides(ca.gameObject.layer, cb.gameObject.layer)) return false;
-            return sIgnoredPairs.Count == 0 || !sIgnoredPairs.Contains(Key(sa.RigidBody, sb.RigidBody));
+            return S.sIgnoredPairs.Count == 0 || !S.sIgnoredPairs.Contains(Key(sa.RigidBody, sb.RigidBody));
         }
     }
 }

@@ -12,7 +12,7 @@ internal static partial class PhysicsWorld
         BuildPendingJoints();
         RebuildRelayered();
         PushTransforms(dt);
-        sWorld.Step(dt, false);
+        S.sWorld.Step(dt, false);
         PullTransforms();
         DispatchContacts();
     }
@@ -21,23 +21,22 @@ internal static partial class PhysicsWorld
     public static void SyncMoved()
     {
         // Casts call this one after another; with no transform changed since the last sync there is nothing to do.
-        if (Transform.sChanges == sSyncedChanges) return;
-        foreach (var rb in sBodies)
+        var s = S;
+        if (Transform.Changes == s.sSyncedChanges) return;
+        foreach (var rb in s.sBodies)
             if (!rb.isKinematic && rb.transform.version != rb.mSyncedVersion) Teleport(rb);
         SyncStatics();
-        sSyncedChanges = Transform.sChanges;
+        s.sSyncedChanges = Transform.Changes;
     }
-
-    /// <summary>Transform changes counted at the last full sync; bodies and transforms agree while it stands.</summary>
-    private static long sSyncedChanges = -1;
 
     /// <summary>Moves static colliders whose transforms moved. A rescaled one is rebuilt, which moves it to the end of the list; walking backwards visits each once.</summary>
     private static void SyncStatics()
     {
-        for (int i = sStatics.Count - 1; i >= 0; i--)
+        var statics = S.sStatics;
+        for (int i = statics.Count - 1; i >= 0; i--)
         {
-            if (i >= sStatics.Count) continue;
-            var c = sStatics[i];
+            if (i >= statics.Count) continue;
+            var c = statics[i];
             if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
         }
     }
@@ -58,17 +57,17 @@ internal static partial class PhysicsWorld
     private static void RebuildRelayered()
     {
         // Rebuilding moves the collider to the end of its list; walking backwards visits each one once.
-        foreach (var rb in sBodies)
+        foreach (var rb in S.sBodies)
             for (int i = rb.mColliders.Count - 1; i >= 0; i--)
                 if (rb.mColliders[i].gameObject.layer != rb.mColliders[i].mBuiltLayer) AttachCollider(rb.mColliders[i], rb);
-        for (int i = sStatics.Count - 1; i >= 0; i--)
-            if (sStatics[i].gameObject.layer != sStatics[i].mBuiltLayer) AttachCollider(sStatics[i], null);
+        for (int i = S.sStatics.Count - 1; i >= 0; i--)
+            if (S.sStatics[i].gameObject.layer != S.sStatics[i].mBuiltLayer) AttachCollider(S.sStatics[i], null);
     }
 
     /// <summary>Before a step: transforms moved by game code move their bodies; kinematic bodies get the velocity that reaches their transform.</summary>
     private static void PushTransforms(float dt)
     {
-        foreach (var rb in sBodies)
+        foreach (var rb in S.sBodies)
         {
             var b = rb.mBody!;
             var t = rb.transform;
@@ -118,13 +117,13 @@ internal static partial class PhysicsWorld
     /// <summary>After a step: dynamic bodies write their pose, outer bodies before inner ones.</summary>
     private static void PullTransforms()
     {
-        if (sDepthDirty)
+        if (S.sDepthDirty)
         {
-            foreach (var rb in sBodies) rb.mDepth = Depth(rb.transform);
-            sBodies.Sort((a, b) => a.mDepth.CompareTo(b.mDepth));
-            sDepthDirty = false;
+            foreach (var rb in S.sBodies) rb.mDepth = Depth(rb.transform);
+            S.sBodies.Sort((a, b) => a.mDepth.CompareTo(b.mDepth));
+            S.sDepthDirty = false;
         }
-        foreach (var rb in sBodies)
+        foreach (var rb in S.sBodies)
         {
             if (rb.isKinematic) continue;
             var b = rb.mBody!;
@@ -133,10 +132,10 @@ internal static partial class PhysicsWorld
             rb.RecordPose(p, q, false);
             rb.transform.SetPositionAndRotation(p, q);
         }
-        foreach (var rb in sBodies)
+        foreach (var rb in S.sBodies)
             if (!rb.isKinematic) rb.mSyncedVersion = rb.transform.version;
         // Statics were synced before the step and nothing else moved since: the world agrees with the transforms.
-        sSyncedChanges = Transform.sChanges;
+        S.sSyncedChanges = Transform.Changes;
     }
 
     private static int Depth(Transform t)

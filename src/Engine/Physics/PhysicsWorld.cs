@@ -15,44 +15,53 @@ namespace Slowfire.Engine;
 /// </summary>
 internal static partial class PhysicsWorld
 {
-    private static JWorld sWorld = null!;
-    private static readonly List<Rigidbody> sBodies = new();
-    private static readonly List<Collider> sStatics = new();
-    private static readonly Dictionary<RigidBodyShape, Collider> sShapeOwners = new(ReferenceEqualityComparer.Instance);
-    private static readonly HashSet<(ulong, ulong)> sIgnoredPairs = new();
-    private static bool sDepthDirty;
-
-    public static PhysicsSettings Settings { get; private set; } = PhysicsSettings.Default;
-
-    public static JWorld JitterWorld => sWorld;
-
-    static PhysicsWorld() => Reset();
-
-    public static void Reset()
+    private sealed class State : IDisposable
     {
-        sWorld?.Dispose();
-        sBodies.Clear();
-        sStatics.Clear();
-        sShapeOwners.Clear();
-        sIgnoredPairs.Clear();
-        sSyncedChanges = -1;
-        ResetContacts();
-        ResetJoints();
-        sWorld = new JWorld
+        public readonly JWorld sWorld = NewWorld();
+        public bool sDepthDirty;
+        public PhysicsSettings Settings = PhysicsSettings.Default;
+        public readonly List<Rigidbody> sBodies = new();
+        public readonly List<ContactEvent> sDispatching = new();
+        public readonly List<ContactEvent> sEvents = new();
+        public readonly List<RagdollJoint> sJoints = new();
+        public readonly Dictionary<RigidBodyShape, Collider> sShapeOwners = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Collider> sStatics = new();
+        public readonly HashSet<(ulong, ulong)> sIgnoredPairs = new();
+        // transform changes counted at the last full sync; bodies and transforms agree while it stands
+        public long sSyncedChanges = -1;
+
+        public void Dispose() => sWorld.Dispose();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
+    public static PhysicsSettings Settings { get => S.Settings; private set => S.Settings = value; }
+
+    public static JWorld JitterWorld => S.sWorld;
+
+    private static JWorld NewWorld()
+    {
+        var world = new JWorld
         {
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new LayerFilter(),
         };
-        Apply(PhysicsSettings.Default);
+        ApplyToWorld(world, PhysicsSettings.Default);
+        return world;
+    }
+
+    private static void ApplyToWorld(JWorld world, PhysicsSettings settings)
+    {
+        world.Gravity = settings.gravity;
+        world.SolverIterations = (Math.Max(1, settings.solverIterations), Math.Max(0, settings.relaxIterations));
     }
 
     public static void Apply(PhysicsSettings settings)
     {
         Settings = settings;
-        sWorld.Gravity = settings.gravity;
-        sWorld.SolverIterations = (Math.Max(1, settings.solverIterations), Math.Max(0, settings.relaxIterations));
-        foreach (var rb in sBodies) ApplySurface(rb.mBody!);
-        foreach (var c in sStatics) ApplySurface(c.mStaticBody!);
+        ApplyToWorld(S.sWorld, settings);
+        foreach (var rb in S.sBodies) ApplySurface(rb.mBody!);
+        foreach (var c in S.sStatics) ApplySurface(c.mStaticBody!);
     }
 
     private static void ApplySurface(JBody b)
@@ -62,7 +71,7 @@ internal static partial class PhysicsWorld
     }
 
     public static Collider? OwnerOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && sShapeOwners.TryGetValue(s, out var c) ? c : null;
+        proxy is RigidBodyShape s && S.sShapeOwners.TryGetValue(s, out var c) ? c : null;
 
     // --- rigid bodies ---
 
@@ -70,7 +79,7 @@ internal static partial class PhysicsWorld
     {
         if (rb.mBody is not null || rb.gameObject.IsAsset) return;
         var t = rb.transform;
-        var b = sWorld.CreateRigidBody();
+        var b = S.sWorld.CreateRigidBody();
         b.Tag = rb;
         b.Position = t.position;
         b.Orientation = Quaternion.Normalize(t.rotation);
@@ -82,8 +91,8 @@ internal static partial class PhysicsWorld
         rb.mSyncedVersion = t.version;
         rb.RecordPose(b.Position, b.Orientation, true);
         SubscribeContacts(b);
-        sBodies.Add(rb);
-        sDepthDirty = true;
+        S.sBodies.Add(rb);
+        S.sDepthDirty = true;
         UpdateMass(rb);
         UpdateMotionType(rb);
         if (!rb.isKinematic)
@@ -104,9 +113,9 @@ internal static partial class PhysicsWorld
         var owned = rb.mColliders.ToArray();
         foreach (var c in owned) DetachCollider(c);
         ForgetBody(b);
-        sWorld.Remove(b);
+        S.sWorld.Remove(b);
         rb.mBody = null;
-        sBodies.Remove(rb);
+        S.sBodies.Remove(rb);
         BodyRemoved(rb);
         // Colliders that stay in the world fall back to an outer body or become static.
         foreach (var c in owned)

@@ -1,12 +1,12 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Slowfire.Engine;
 
 public static partial class Application
 {
-    private static SystemLanguage? sLanguageOverride;
 
-    private static readonly Dictionary<string, SystemLanguage> sLanguageCodes = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, SystemLanguage> sLanguageCodes = new Dictionary<string, SystemLanguage>(StringComparer.OrdinalIgnoreCase)
     {
         ["af"] = SystemLanguage.Afrikaans, ["ar"] = SystemLanguage.Arabic, ["eu"] = SystemLanguage.Basque,
         ["be"] = SystemLanguage.Belarusian, ["bg"] = SystemLanguage.Bulgarian, ["ca"] = SystemLanguage.Catalan,
@@ -24,7 +24,7 @@ public static partial class Application
         ["es"] = SystemLanguage.Spanish, ["sv"] = SystemLanguage.Swedish, ["th"] = SystemLanguage.Thai,
         ["tr"] = SystemLanguage.Turkish, ["uk"] = SystemLanguage.Ukrainian, ["vi"] = SystemLanguage.Vietnamese,
         ["hi"] = SystemLanguage.Hindi,
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
     /// The user's language: from LC_ALL, LC_MESSAGES or LANG when set (the POSIX order), otherwise
@@ -33,8 +33,8 @@ public static partial class Application
     /// </summary>
     public static SystemLanguage systemLanguage
     {
-        get => sLanguageOverride ?? DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
-        set => sLanguageOverride = value;
+        get => S.sLanguageOverride ?? DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+        set => S.sLanguageOverride = value;
     }
 
     /// <summary>

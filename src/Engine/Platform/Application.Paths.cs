@@ -5,10 +5,6 @@ public static partial class Application
     /// <summary>Environment variable naming the data directory; the host's --data-dir wins over it.</summary>
     public const string DataDirVariable = "SLOWFIRE_DATA_DIR";
 
-    private static string? sDataDirOverride;
-    private static string? sPersistentDataPath;
-    private static string? sAssetsRoot;
-
     /// <summary>
     /// The directory for files that outlive a run (prefs, logs, downloads), created on first read:
     /// the host's choice (<see cref="SetPersistentDataPath"/>), else $SLOWFIRE_DATA_DIR, else the
@@ -18,21 +14,21 @@ public static partial class Application
     {
         get
         {
-            if (sPersistentDataPath is null)
+            if (S.sPersistentDataPath is null)
             {
-                string path = sDataDirOverride ?? ResolveDataDir(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+                string path = S.sDataDirOverride ?? ResolveDataDir(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
                 Directory.CreateDirectory(path);
-                sPersistentDataPath = path;
+                S.sPersistentDataPath = path;
             }
-            return sPersistentDataPath;
+            return S.sPersistentDataPath;
         }
     }
 
     /// <summary>The host's data directory (--data-dir); null returns to the environment and default.</summary>
     public static void SetPersistentDataPath(string? dir)
     {
-        sDataDirOverride = string.IsNullOrEmpty(dir) ? null : Path.GetFullPath(dir);
-        sPersistentDataPath = null;
+        S.sDataDirOverride = string.IsNullOrEmpty(dir) ? null : Path.GetFullPath(dir);
+        S.sPersistentDataPath = null;
     }
 
     /// <summary>
@@ -44,13 +40,13 @@ public static partial class Application
     {
         get
         {
-            sAssetsRoot ??= FindAssetsRoot(AppContext.BaseDirectory)
+            S.sAssetsRoot ??= FindAssetsRoot(AppContext.BaseDirectory)
                 ?? throw new DirectoryNotFoundException($"No assets folder found next to or above {AppContext.BaseDirectory}.");
-            return sAssetsRoot;
+            return S.sAssetsRoot;
         }
     }
 
-    public static void SetDataPath(string? assetsRoot) => sAssetsRoot = string.IsNullOrEmpty(assetsRoot) ? null : Path.GetFullPath(assetsRoot);
+    public static void SetDataPath(string? assetsRoot) => S.sAssetsRoot = string.IsNullOrEmpty(assetsRoot) ? null : Path.GetFullPath(assetsRoot);
 
     /// <summary>Files shipped as they are: assets/StreamingAssets.</summary>
     public static string streamingAssetsPath => Path.Combine(dataPath, "StreamingAssets");

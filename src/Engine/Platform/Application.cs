@@ -15,7 +15,23 @@ public static partial class Application
     public const string productName = "Slowfire";
     public const bool isEditor = false;
 
-    private static NetworkReachability? sReachabilityOverride;
+    private sealed class State
+    {
+        public NetworkReachability? sReachabilityOverride;
+        public int targetFrameRate = -1;
+        public bool isFocused = true;
+        public Action<bool>? focusChanged;
+        public Action? quitting;
+        public bool isQuitRequested;
+        public Action<string>? urlOpener;
+        public string? lastOpenedURL;
+        public string? sDataDirOverride;
+        public string? sPersistentDataPath;
+        public string? sAssetsRoot;
+        public SystemLanguage? sLanguageOverride;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public static RuntimePlatform platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
@@ -26,7 +42,7 @@ public static partial class Application
         : RuntimePlatform.LinuxPlayer;
 
     /// <summary>Frames per second the host aims for; -1 lets the host choose (60 on the desktop).</summary>
-    public static int targetFrameRate { get; set; } = -1;
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
 
     /// <summary>
     /// How the internet is reached. On the desktop: local area when any network interface other
@@ -34,20 +50,28 @@ public static partial class Application
     /// </summary>
     public static NetworkReachability internetReachability
     {
-        get => sReachabilityOverride ?? DetectReachability();
-        set => sReachabilityOverride = value;
+        get => S.sReachabilityOverride ?? DetectReachability();
+        set => S.sReachabilityOverride = value;
     }
 
-    public static bool isFocused { get; private set; } = true;
+    public static bool isFocused { get => S.isFocused; private set => S.isFocused = value; }
 
     /// <summary>Raised by <see cref="NotifyFocus"/> when focus is gained (true) or lost (false).</summary>
-    public static event Action<bool>? focusChanged;
+    public static event Action<bool>? focusChanged
+    {
+        add => S.focusChanged += value;
+        remove => S.focusChanged -= value;
+    }
 
     /// <summary>Raised by the game loop through <see cref="RaiseQuitting"/> when the application ends.</summary>
-    public static event Action? quitting;
+    public static event Action? quitting
+    {
+        add => S.quitting += value;
+        remove => S.quitting -= value;
+    }
 
     /// <summary>Set by <see cref="Quit"/>; the host loop reads it and ends the run.</summary>
-    public static bool isQuitRequested { get; private set; }
+    public static bool isQuitRequested { get => S.isQuitRequested; private set => S.isQuitRequested = value; }
 
     /// <summary>Asks the host to end the application after the current frame.</summary>
     public static void Quit() => isQuitRequested = true;
@@ -57,17 +81,17 @@ public static partial class Application
     {
         if (isFocused == focused) return;
         isFocused = focused;
-        focusChanged?.Invoke(focused);
+        S.focusChanged?.Invoke(focused);
     }
 
     /// <summary>Called by the game loop once when the application ends.</summary>
-    public static void RaiseQuitting() => quitting?.Invoke();
+    public static void RaiseQuitting() => S.quitting?.Invoke();
 
     /// <summary>Opens URLs for <see cref="OpenURL"/>; set by the host (browser, mail client). Unset: the URL is logged.</summary>
-    public static Action<string>? urlOpener { get; set; }
+    public static Action<string>? urlOpener { get => S.urlOpener; set => S.urlOpener = value; }
 
     /// <summary>The last URL handed to <see cref="OpenURL"/>.</summary>
-    public static string? lastOpenedURL { get; private set; }
+    public static string? lastOpenedURL { get => S.lastOpenedURL; private set => S.lastOpenedURL = value; }
 
     /// <summary>
     /// Opens an absolute URL (http, https, mailto, market …) through <see cref="urlOpener"/>.
@@ -84,22 +108,6 @@ public static partial class Application
         lastOpenedURL = url;
         if (urlOpener is { } opener) opener(url);
         else Log.Info($"OpenURL: {url}");
-    }
-
-    /// <summary>Back to start-up state; <paramref name="dataDir"/> becomes the persistent data path.</summary>
-    internal static void ResetForTests(string? dataDir = null)
-    {
-        targetFrameRate = -1;
-        sReachabilityOverride = null;
-        isFocused = true;
-        focusChanged = null;
-        quitting = null;
-        isQuitRequested = false;
-        urlOpener = null;
-        lastOpenedURL = null;
-        sLanguageOverride = null;
-        SetPersistentDataPath(dataDir);
-        SetDataPath(null);
     }
 
     private static NetworkReachability DetectReachability()

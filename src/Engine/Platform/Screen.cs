@@ -7,26 +7,26 @@ public static class Screen
     public const int DefaultHeight = 960;
     public const float DefaultDpi = 96f;
 
-    private static Rect? sSafeArea;
+    private sealed class State
+    {
+        public Rect? sSafeArea;
+        public int width = DefaultWidth;
+        public int height = DefaultHeight;
+        public float dpi = DefaultDpi;
+    }
 
-    public static int width { get; set; } = DefaultWidth;
-    public static int height { get; set; } = DefaultHeight;
+    private static State S => EngineRuntime.Slot<State>();
+
+    public static int width { get => S.width; set => S.width = value; }
+    public static int height { get => S.height; set => S.height = value; }
 
     /// <summary>Dots per inch of the display.</summary>
-    public static float dpi { get; set; } = DefaultDpi;
+    public static float dpi { get => S.dpi; set => S.dpi = value; }
 
     /// <summary>The area free of notches and system bars, bottom-left origin; the full screen unless the host sets one.</summary>
     public static Rect safeArea
     {
-        get => sSafeArea ?? new Rect(0, 0, width, height);
-        set => sSafeArea = value;
-    }
-
-    internal static void ResetForTests()
-    {
-        width = DefaultWidth;
-        height = DefaultHeight;
-        dpi = DefaultDpi;
-        sSafeArea = null;
+        get => S.sSafeArea ?? new Rect(0, 0, width, height);
+        set => S.sSafeArea = value;
     }
 }

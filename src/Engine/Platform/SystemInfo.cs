@@ -7,14 +7,19 @@ public static class SystemInfo
 {
     public const string DeviceIdFileName = "device-id";
 
-    private static string? sDeviceId;
+    private sealed class State
+    {
+        public string? sDeviceId;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>
     /// A random identifier made once per installation and kept in
     /// &lt;persistentDataPath&gt;/device-id (32 lower-case hex digits). A missing or damaged file
     /// gets a new identifier.
     /// </summary>
-    public static string deviceUniqueIdentifier => sDeviceId ??= LoadOrCreateDeviceId(Application.persistentDataPath);
+    public static string deviceUniqueIdentifier => S.sDeviceId ??= LoadOrCreateDeviceId(Application.persistentDataPath);
 
     /// <summary>Maker and model of the machine when the system reports them, otherwise "PC".</summary>
     public static string deviceModel
@@ -39,8 +44,6 @@ public static class SystemInfo
     public static int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     public static int processorCount => Environment.ProcessorCount;
-
-    internal static void ResetForTests() => sDeviceId = null;
 
     internal static string LoadOrCreateDeviceId(string dataDir)
     {

@@ -14,7 +14,13 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> sActive = new();
+    private sealed class State
+    {
+        public readonly List<Camera> sActive = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     private float? mAspect;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
@@ -39,16 +45,16 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (var c in sActive)
+            foreach (var c in S.sActive)
                 if (c.CompareTag("MainCamera")) return c;
             return null;
         }
     }
 
     /// <summary>Every enabled camera on an active object, in the order they were enabled.</summary>
-    public static Camera[] allCameras => sActive.ToArray();
+    public static Camera[] allCameras => S.sActive.ToArray();
 
-    public static int allCamerasCount => sActive.Count;
+    public static int allCamerasCount => S.sActive.Count;
 
     /// <summary>
     /// Fills <paramref name="into"/> with the enabled cameras in drawing order: depth, then the order they were
@@ -58,7 +64,7 @@ public sealed class Camera : Behaviour
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        foreach (var cam in sActive)
+        foreach (var cam in S.sActive)
         {
             // Insertion after every camera of equal or lower depth keeps enabling order among equals.
             int at = into.Count;
@@ -67,14 +73,12 @@ public sealed class Camera : Behaviour
         }
     }
 
-    internal static void Reset() => sActive.Clear();
-
     protected internal override void OnEnable()
     {
-        if (!sActive.Contains(this)) sActive.Add(this);
+        if (!S.sActive.Contains(this)) S.sActive.Add(this);
     }
 
-    protected internal override void OnDisable() => sActive.Remove(this);
+    protected internal override void OnDisable() => S.sActive.Remove(this);
 
     // --- target and viewport ---
 

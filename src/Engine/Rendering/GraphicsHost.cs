@@ -13,5 +13,12 @@ public interface IGraphicsHost
 /// <summary>The installed graphics host; null when running headless.</summary>
 public static class GraphicsHost
 {
-    public static IGraphicsHost? Current { get; set; }
+    private sealed class State
+    {
+        public IGraphicsHost? Current;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
+    public static IGraphicsHost? Current { get => S.Current; set => S.Current = value; }
 }

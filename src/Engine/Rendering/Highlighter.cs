@@ -10,7 +10,12 @@ namespace Slowfire.Engine;
 /// </summary>
 public sealed class Highlighter : Behaviour
 {
-    private static readonly List<Highlighter> sEnabled = new();
+    private sealed class State
+    {
+        public readonly List<Highlighter> sEnabled = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public Gradient tweenGradient = new(new Color(0f, 1f, 1f, 0f), new Color(0f, 1f, 1f, 1f));
     /// <summary>Seconds for one pass through the gradient.</summary>
@@ -25,7 +30,7 @@ public sealed class Highlighter : Behaviour
     [NotCloned] private float mTweenTime, mConstantWeight;
 
     /// <summary>Enabled highlighters, for the host's outline pass.</summary>
-    public static IReadOnlyList<Highlighter> Enabled => sEnabled;
+    public static IReadOnlyList<Highlighter> Enabled => S.sEnabled;
 
     /// <summary>Tween highlighting on or off; switching it on starts the gradient from its beginning.</summary>
     public bool tween
@@ -104,10 +109,10 @@ public sealed class Highlighter : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (!sEnabled.Contains(this)) sEnabled.Add(this);
+        if (!S.sEnabled.Contains(this)) S.sEnabled.Add(this);
     }
 
-    protected internal override void OnDisable() => sEnabled.Remove(this);
+    protected internal override void OnDisable() => S.sEnabled.Remove(this);
 
     protected internal override void Update()
     {
@@ -119,6 +124,4 @@ public sealed class Highlighter : Behaviour
 
     /// <summary>The mesh renderers outlined: those on this object and below it that are drawn.</summary>
     public IEnumerable<MeshRenderer> Renderers() => GetComponentsInChildren<MeshRenderer>(false).Where(r => r.isVisible);
-
-    internal static void Reset() => sEnabled.Clear();
 }

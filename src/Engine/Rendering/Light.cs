@@ -7,7 +7,12 @@ public enum LightShadows { None, Hard, Soft }
 /// <summary>A light; the renderer lights the world with the brightest active directional light (the sun), shining along its forward.</summary>
 public sealed class Light : Behaviour
 {
-    private static readonly List<Light> sActive = new();
+    private sealed class State
+    {
+        public readonly List<Light> sActive = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public LightType type { get; set; } = LightType.Directional;
     public Color color { get; set; } = Color.white;
@@ -17,7 +22,7 @@ public sealed class Light : Behaviour
     public float shadowStrength { get; set; } = 0.6f;
     public float range { get; set; } = 10f;
 
-    internal static IReadOnlyList<Light> Active => sActive;
+    internal static IReadOnlyList<Light> Active => S.sActive;
 
     /// <summary>The light that lights the world: the brightest active directional light, or null.</summary>
     public static Light? Sun
@@ -25,15 +30,13 @@ public sealed class Light : Behaviour
         get
         {
             Light? best = null;
-            foreach (var l in sActive)
+            foreach (var l in S.sActive)
                 if (l.type == LightType.Directional && (best is null || l.intensity > best.intensity)) best = l;
             return best;
         }
     }
 
-    protected internal override void OnEnable() { if (!sActive.Contains(this)) sActive.Add(this); }
+    protected internal override void OnEnable() { if (!S.sActive.Contains(this)) S.sActive.Add(this); }
 
-    protected internal override void OnDisable() => sActive.Remove(this);
-
-    internal static void Reset() => sActive.Clear();
+    protected internal override void OnDisable() => S.sActive.Remove(this);
 }

@@ -11,12 +11,18 @@ public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }
 public static class PrimitiveMeshes
 {
     private const int Segments = 32;
-    private static readonly Dictionary<PrimitiveType, Mesh> sShared = new();
+    private sealed class State
+    {
+        public readonly Dictionary<PrimitiveType, Mesh> sShared = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public static Mesh Get(PrimitiveType type)
     {
-        if (!sShared.TryGetValue(type, out var m) || !EngineObject.IsAlive(m))
-            sShared[type] = m = Build(type);
+        var shared = S.sShared;
+        if (!shared.TryGetValue(type, out var m) || !EngineObject.IsAlive(m))
+            shared[type] = m = Build(type);
         return m;
     }
 

@@ -5,22 +5,24 @@ public enum FogMode { Linear, Exponential }
 /// <summary>Scene-wide look: ambient light and distance fog.</summary>
 public static class RenderSettings
 {
-    public static Color ambientLight { get; set; } = new(0.42f, 0.45f, 0.52f);
-    public static bool fog { get; set; }
-    public static FogMode fogMode { get; set; } = FogMode.Linear;
-    public static Color fogColor { get; set; } = new(0.7f, 0.78f, 0.88f);
-    public static float fogStartDistance { get; set; } = 20f;
-    public static float fogEndDistance { get; set; } = 60f;
-    public static float fogDensity { get; set; } = 0.02f;
-
-    internal static void Reset()
+    private sealed class State
     {
-        ambientLight = new Color(0.42f, 0.45f, 0.52f);
-        fog = false;
-        fogMode = FogMode.Linear;
-        fogColor = new Color(0.7f, 0.78f, 0.88f);
-        fogStartDistance = 20f;
-        fogEndDistance = 60f;
-        fogDensity = 0.02f;
+        public Color ambientLight = new(0.42f, 0.45f, 0.52f);
+        public bool fog;
+        public Color fogColor = new(0.7f, 0.78f, 0.88f);
+        public float fogDensity = 0.02f;
+        public float fogEndDistance = 60f;
+        public FogMode fogMode = FogMode.Linear;
+        public float fogStartDistance = 20f;
     }
+
+    private static State S => EngineRuntime.Slot<State>();
+
+    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
+    public static bool fog { get => S.fog; set => S.fog = value; }
+    public static FogMode fogMode { get => S.fogMode; set => S.fogMode = value; }
+    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
+    public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
+    public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
+    public static float fogDensity { get => S.fogDensity; set => S.fogDensity = value; }
 }

@@ -3,7 +3,6 @@ namespace Slowfire.Engine;
 /// <summary>An off-screen image a camera draws into (and a RawImage or material shows). The host creates its GPU target on first use.</summary>
 public sealed class RenderTexture : Texture
 {
-    private static readonly List<RenderTexture> sTemporaryFree = new();
 
     public RenderTexture(int width, int height, int depth = 24)
     {
@@ -17,8 +16,16 @@ public sealed class RenderTexture : Texture
     /// <summary>Depth buffer bits (0, 16 or 24).</summary>
     public int depth { get; }
 
+    private sealed class State
+    {
+        public RenderTexture? active;
+        public readonly List<RenderTexture> sTemporaryFree = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     /// <summary>The target reads of screen pixels come from; null is the screen.</summary>
-    public static RenderTexture? active { get; set; }
+    public static RenderTexture? active { get => S.active; set => S.active = value; }
 
     public bool IsCreated() => HostData is not null;
 
@@ -36,12 +43,12 @@ public sealed class RenderTexture : Texture
     /// <summary>A pooled texture of this size; give it back with <see cref="ReleaseTemporary"/>.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0)
     {
-        for (int i = 0; i < sTemporaryFree.Count; i++)
+        for (int i = 0; i < S.sTemporaryFree.Count; i++)
         {
-            var t = sTemporaryFree[i];
+            var t = S.sTemporaryFree[i];
             if (t.width == width && t.height == height && t.depth == depthBuffer && !t.IsDestroyed)
             {
-                sTemporaryFree.RemoveAt(i);
+                S.sTemporaryFree.RemoveAt(i);
                 return t;
             }
         }
@@ -50,13 +57,7 @@ public sealed class RenderTexture : Texture
 
     public static void ReleaseTemporary(RenderTexture? temp)
     {
-        if (temp is null || sTemporaryFree.Contains(temp)) return;
-        sTemporaryFree.Add(temp);
-    }
-
-    internal static void Reset()
-    {
-        sTemporaryFree.Clear();
-        active = null;
+        if (temp is null || S.sTemporaryFree.Contains(temp)) return;
+        S.sTemporaryFree.Add(temp);
     }
 }

@@ -8,13 +8,19 @@ public enum ShadowCastingMode { Off, On }
 /// </summary>
 public abstract class Renderer : Component
 {
-    private static readonly List<Renderer> sActive = new();
+    private sealed class State
+    {
+        public readonly List<Renderer> sActive = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     private bool mEnabled = true;
     private bool mActive;
     private Material? mInstance;
 
     /// <summary>Renderers on active objects (enabled or not), in the order they became active, for the host's passes.</summary>
-    public static IReadOnlyList<Renderer> Active => sActive;
+    public static IReadOnlyList<Renderer> Active => S.sActive;
 
     public bool enabled { get => mEnabled; set => mEnabled = value; }
 
@@ -50,16 +56,14 @@ public abstract class Renderer : Component
     internal override void OnActivationChanged(bool active)
     {
         mActive = active;
-        if (active) { if (!sActive.Contains(this)) sActive.Add(this); }
-        else sActive.Remove(this);
+        if (active) { if (!S.sActive.Contains(this)) S.sActive.Add(this); }
+        else S.sActive.Remove(this);
     }
 
     internal override void OnRemoved()
     {
         base.OnRemoved();
         mActive = false;
-        sActive.Remove(this);
+        S.sActive.Remove(this);
     }
-
-    internal static void Reset() => sActive.Clear();
 }

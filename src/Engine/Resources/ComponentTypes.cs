@@ -11,6 +11,7 @@ public static class ComponentTypes
 {
     private static readonly Dictionary<string, Type?> sCache = new(StringComparer.Ordinal);
     private static readonly Assembly sEngine = typeof(Component).Assembly;
+    // Loaded assemblies stay loaded: the references are loaded once per process, not once per run.
     private static bool sReferencesLoaded;
 
     static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => ForgetMisses();

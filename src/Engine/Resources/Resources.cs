@@ -25,24 +25,18 @@ public static class Resources
 {
     private sealed record Loader(Type Type, Func<string, string, object?> Load);
 
-    private static readonly List<Loader> sLoaders = new();
-    private static readonly Dictionary<(string path, Type type), object> sCache = new();
-    // After UnloadUnusedAssets: assets still referenced somewhere are found again instead of loaded twice.
-    private static readonly Dictionary<(string path, Type type), WeakReference<object>> sReleased = new();
+    private sealed class State
+    {
+        public readonly List<Loader> sLoaders = [new(typeof(TextAsset), (full, _) => LoadText(full)), new(typeof(GameObject), LoadTemplate)];
+        public readonly Dictionary<(string path, Type type), object> sCache = new();
+        // After UnloadUnusedAssets: assets still referenced somewhere are found again instead of loaded twice.
+        public readonly Dictionary<(string path, Type type), WeakReference<object>> sReleased = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>The file kinds a <see cref="TextAsset"/> is read from, in the order they are looked for.</summary>
     public static IReadOnlyList<string> TextExtensions { get; } = Array.AsReadOnly(new[] { ".txt", ".json", ".csv", ".bytes" });
-
-    static Resources() => Reset();
-
-    internal static void Reset()
-    {
-        sLoaders.Clear();
-        sCache.Clear();
-        sReleased.Clear();
-        sLoaders.Add(new Loader(typeof(TextAsset), (full, _) => LoadText(full)));
-        sLoaders.Add(new Loader(typeof(GameObject), LoadTemplate));
-    }
 
     /// <summary>
     /// Adds an asset kind: <paramref name="load"/> gets the absolute path without extension, picks its own
@@ -51,13 +45,13 @@ public static class Resources
     public static void RegisterLoader<T>(Func<string, T?> load) where T : class
     {
         ArgumentNullException.ThrowIfNull(load);
-        sLoaders.RemoveAll(l => l.Type == typeof(T));
-        sLoaders.Add(new Loader(typeof(T), (full, _) => load(full)));
+        S.sLoaders.RemoveAll(l => l.Type == typeof(T));
+        S.sLoaders.Add(new Loader(typeof(T), (full, _) => load(full)));
     }
 
     /// <summary>Whether some loader produces assets assignable to <paramref name="type"/> (component types come from templates).</summary>
     public static bool CanLoad(Type type) =>
-        type != typeof(object) && (IsTemplateComponent(type) || sLoaders.Any(l => type.IsAssignableFrom(l.Type)));
+        type != typeof(object) && (IsTemplateComponent(type) || S.sLoaders.Any(l => type.IsAssignableFrom(l.Type)));
 
     public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
@@ -87,13 +81,13 @@ public static class Resources
             Log.Error($"Resources.Load: '{path}' is not a resource path (relative, '/'-separated, no '.' or '..' parts).");
             return null;
         }
-        foreach (var loader in sLoaders)
+        foreach (var loader in S.sLoaders)
         {
             if (!type.IsAssignableFrom(loader.Type)) continue;
             var key = (path!, loader.Type);
-            if (sCache.TryGetValue(key, out var cached)) return cached;
-            if (sReleased.Remove(key, out var weak) && weak.TryGetTarget(out var kept) && kept is not EngineObject { IsDestroyed: true })
-                return sCache[key] = kept;
+            if (S.sCache.TryGetValue(key, out var cached)) return cached;
+            if (S.sReleased.Remove(key, out var weak) && weak.TryGetTarget(out var kept) && kept is not EngineObject { IsDestroyed: true })
+                return S.sCache[key] = kept;
             object? asset;
             try { asset = loader.Load(full, path!); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
@@ -103,7 +97,7 @@ public static class Resources
             }
             if (asset is null) continue;
             if (asset is EngineObject eo && eo.name.Length == 0) eo.name = Path.GetFileName(path!);
-            return sCache[key] = asset;
+            return S.sCache[key] = asset;
         }
         Log.Error($"Resources.Load: no {type.Name} at '{path}'.");
         return null;
@@ -115,9 +109,9 @@ public static class Resources
     public static void UnloadAsset(object asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
-        foreach (var key in sCache.Where(kv => ReferenceEquals(kv.Value, asset)).Select(kv => kv.Key).ToArray()) sCache.Remove(key);
-        foreach (var key in sReleased.Where(kv => kv.Value.TryGetTarget(out var t) && ReferenceEquals(t, asset)).Select(kv => kv.Key).ToArray())
-            sReleased.Remove(key);
+        foreach (var key in S.sCache.Where(kv => ReferenceEquals(kv.Value, asset)).Select(kv => kv.Key).ToArray()) S.sCache.Remove(key);
+        foreach (var key in S.sReleased.Where(kv => kv.Value.TryGetTarget(out var t) && ReferenceEquals(t, asset)).Select(kv => kv.Key).ToArray())
+            S.sReleased.Remove(key);
         if (asset is EngineObject eo) EngineObject.DestroyImmediate(eo);
     }
 
@@ -127,11 +121,11 @@ public static class Resources
     /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
-        foreach (var (key, asset) in sCache) sReleased[key] = new WeakReference<object>(asset);
-        sCache.Clear();
+        foreach (var (key, asset) in S.sCache) S.sReleased[key] = new WeakReference<object>(asset);
+        S.sCache.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        foreach (var key in sReleased.Where(kv => !kv.Value.TryGetTarget(out _)).Select(kv => kv.Key).ToArray()) sReleased.Remove(key);
+        foreach (var key in S.sReleased.Where(kv => !kv.Value.TryGetTarget(out _)).Select(kv => kv.Key).ToArray()) S.sReleased.Remove(key);
         var op = new AsyncOperation();
         op.Complete();
         return op;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using System.Text.Json;
 
@@ -16,11 +17,17 @@ namespace Slowfire.Engine;
 internal sealed partial class TemplateReader
 {
     private static readonly JsonDocumentOptions sJsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-    private static readonly HashSet<string> sTemplatesBuilding = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> sObjectKeys = new(StringComparer.Ordinal)
+    private sealed class State
+    {
+        public readonly HashSet<string> sTemplatesBuilding = new(StringComparer.Ordinal);
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
+    private static readonly FrozenSet<string> sObjectKeys = new HashSet<string>(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "rect", "position", "rotation", "scale", "components", "children", "template",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     private readonly string mSource;
     private readonly List<PendingComponent> mPending = new();
@@ -42,7 +49,7 @@ internal sealed partial class TemplateReader
             Log.Error($"{reader.mSource}: the top level must be an object.");
             return null;
         }
-        if (!sTemplatesBuilding.Add(resourcePath))
+        if (!S.sTemplatesBuilding.Add(resourcePath))
         {
             Log.Error($"{reader.mSource} includes itself.");
             return null;
@@ -59,7 +66,7 @@ internal sealed partial class TemplateReader
         }
         finally
         {
-            sTemplatesBuilding.Remove(resourcePath);
+            S.sTemplatesBuilding.Remove(resourcePath);
         }
     }
 

@@ -9,39 +9,61 @@ namespace Slowfire.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> sBuilders = new(StringComparer.Ordinal);
-    private static readonly List<SceneOperation> sQueue = new();
 
-    /// <summary>Raised after a scene has been built and its objects woken.</summary>
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
-
-    /// <summary>Raised after a scene's objects have been destroyed and the scene removed.</summary>
-    public static event Action<Scene>? sceneUnloaded;
-
-    /// <summary>Raised with the previous and the new active scene.</summary>
-    public static event Action<Scene, Scene>? activeSceneChanged;
-
-    internal static void Reset()
+    private sealed class State
     {
-        sBuilders.Clear();
-        sQueue.Clear();
-        sceneLoaded = null;
-        sceneUnloaded = null;
-        activeSceneChanged = null;
+        public Action<Scene, LoadSceneMode>? sceneLoaded;
+        public Action<Scene>? sceneUnloaded;
+        public Action<Scene, Scene>? activeSceneChanged;
+        public readonly Dictionary<string, Action<Scene>> sBuilders = new(StringComparer.Ordinal);
+        public readonly List<SceneOperation> sQueue = new();
+        public bool readInBackground = true;
     }
 
-    internal static void Install() => GameLoop.Input += RunQueue;
+    private static State S => EngineRuntime.Slot<State>();
+
+    /// <summary>
+    /// Whether <see cref="LoadSceneAsync"/> reads scene files on a worker (the default). A run that must repeat
+    /// frame for frame (a recording and its replay) turns it off, so every load completes on the frame after it
+    /// was asked for, however fast the disk is.
+    /// </summary>
+    public static bool readInBackground
+    {
+        get => S.readInBackground;
+        set => S.readInBackground = value;
+    }
+
+    /// <summary>Raised after a scene has been built and its objects woken.</summary>
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => S.sceneLoaded += value;
+        remove => S.sceneLoaded -= value;
+    }
+
+    /// <summary>Raised after a scene's objects have been destroyed and the scene removed.</summary>
+    public static event Action<Scene>? sceneUnloaded
+    {
+        add => S.sceneUnloaded += value;
+        remove => S.sceneUnloaded -= value;
+    }
+
+    /// <summary>Raised with the previous and the new active scene.</summary>
+    public static event Action<Scene, Scene>? activeSceneChanged
+    {
+        add => S.activeSceneChanged += value;
+        remove => S.activeSceneChanged -= value;
+    }
 
     /// <summary>Builds the scene <paramref name="name"/> in code; a builder wins over a scene file of the same name.</summary>
     public static void Register(string name, Action<Scene> build)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(build);
-        sBuilders[name] = build;
+        S.sBuilders[name] = build;
     }
 
     /// <summary>Whether <paramref name="name"/> has a builder or a scene file.</summary>
-    public static bool Exists(string name) => name is not null && (sBuilders.ContainsKey(name) || SceneFile(name) is { } f && File.Exists(f));
+    public static bool Exists(string name) => name is not null && (S.sBuilders.ContainsKey(name) || SceneFile(name) is { } f && File.Exists(f));
 
     /// <summary>The scene new objects go into.</summary>
     public static Scene activeScene => World.ActiveScene;
@@ -94,9 +116,9 @@ public static class SceneManager
         var op = new SceneOperation(name, mode, Time.frameCount)
         {
             Builder = builder,
-            Read = builder is null ? Task.Run(() => File.ReadAllText(file!)) : null,
+            Read = builder is null ? readInBackground ? Task.Run(() => File.ReadAllText(file!)) : ReadNow(file!) : null,
         };
-        sQueue.Add(op);
+        S.sQueue.Add(op);
         return op;
     }
 
@@ -115,7 +137,7 @@ public static class SceneManager
             return Done(scene.name, LoadSceneMode.Additive);
         }
         var op = new SceneOperation(scene.name, LoadSceneMode.Additive, Time.frameCount) { Unload = scene };
-        sQueue.Add(op);
+        S.sQueue.Add(op);
         return op;
     }
 
@@ -130,6 +152,12 @@ public static class SceneManager
     /// <summary>Lets go of cached assets nothing uses any more (see <see cref="Resources.UnloadUnusedAssets"/>).</summary>
     public static AsyncOperation UnloadUnusedAssets() => Resources.UnloadUnusedAssets();
 
+    private static Task<string> ReadNow(string file)
+    {
+        try { return Task.FromResult(File.ReadAllText(file)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Task.FromException<string>(e); }
+    }
+
     private static SceneOperation Done(string name, LoadSceneMode mode)
     {
         var op = new SceneOperation(name, mode, Time.frameCount);
@@ -142,7 +170,7 @@ public static class SceneManager
     private static bool TryFindSource(string name, out Action<Scene>? builder, out string? file)
     {
         file = null;
-        if (name is not null && sBuilders.TryGetValue(name, out builder)) return true;
+        if (name is not null && S.sBuilders.TryGetValue(name, out builder)) return true;
         builder = null;
         file = name is null ? null : SceneFile(name);
         if (file is not null && File.Exists(file)) return true;
@@ -153,11 +181,11 @@ public static class SceneManager
     }
 
     /// <summary>Runs the queued operations, in order, that were requested in an earlier frame and are ready.</summary>
-    private static void RunQueue()
+    internal static void RunQueue()
     {
-        while (sQueue.Count > 0)
+        while (S.sQueue.Count > 0)
         {
-            var op = sQueue[0];
+            var op = S.sQueue[0];
             if (op.Frame >= Time.frameCount) break;
             if (op.Read is { IsCompleted: false })
             {
@@ -169,7 +197,7 @@ public static class SceneManager
                 op.SetProgress(0.9f);
                 break;
             }
-            sQueue.RemoveAt(0);
+            S.sQueue.RemoveAt(0);
             if (op.Unload is { } target)
             {
                 if (World.Scenes.Count == 1 && World.Scenes[0] == target) Log.Error($"Unloading scene '{target.name}' failed: it is the last loaded scene.");
@@ -213,8 +241,8 @@ public static class SceneManager
             }
             foreach (var root in roots) World.EndBatch_Activate(root);
         }
-        if (mode == LoadSceneMode.Single) activeSceneChanged?.Invoke(previous, scene);
-        sceneLoaded?.Invoke(scene, mode);
+        if (mode == LoadSceneMode.Single) S.activeSceneChanged?.Invoke(previous, scene);
+        S.sceneLoaded?.Invoke(scene, mode);
         return scene;
     }
 
@@ -226,8 +254,8 @@ public static class SceneManager
         foreach (var root in scene.mRoots.ToArray())
             if (EngineObject.IsAlive(root)) World.DestroyNow(root);
         World.RemoveScene(scene);
-        if (next is not null) activeSceneChanged?.Invoke(scene, next);
-        sceneUnloaded?.Invoke(scene);
+        if (next is not null) S.activeSceneChanged?.Invoke(scene, next);
+        S.sceneUnloaded?.Invoke(scene);
     }
 
     private static void ChangeActive(Scene scene)
@@ -235,6 +263,6 @@ public static class SceneManager
         var previous = World.ActiveScene;
         if (previous == scene) return;
         World.ActiveScene = scene;
-        activeSceneChanged?.Invoke(previous, scene);
+        S.activeSceneChanged?.Invoke(previous, scene);
     }
 }

@@ -3,19 +3,22 @@ namespace Slowfire.Engine;
 /// <summary>The active social platform (sign-in, score reports, leaderboard screen); unsupported unless the host installs one.</summary>
 public static class Social
 {
-    private static ISocialPlatform sActive = new UnsupportedSocialPlatform();
+    private sealed class State
+    {
+        public ISocialPlatform sActive = new UnsupportedSocialPlatform();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public static ISocialPlatform Active
     {
-        get => sActive;
-        set => sActive = value ?? throw new ArgumentNullException(nameof(value));
+        get => S.sActive;
+        set => S.sActive = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static ILocalUser localUser => sActive.localUser;
+    public static ILocalUser localUser => S.sActive.localUser;
 
-    public static void ReportScore(long score, string boardId, Action<bool>? callback) => sActive.ReportScore(score, boardId, callback);
+    public static void ReportScore(long score, string boardId, Action<bool>? callback) => S.sActive.ReportScore(score, boardId, callback);
 
-    public static void ShowLeaderboardUI() => sActive.ShowLeaderboardUI();
-
-    internal static void Reset() => sActive = new UnsupportedSocialPlatform();
+    public static void ShowLeaderboardUI() => S.sActive.ShowLeaderboardUI();
 }

@@ -6,38 +6,30 @@ namespace Slowfire.Engine;
 /// </summary>
 internal static class TweenManager
 {
-    private static readonly List<TweenBase> sActive = new();
-    private static readonly List<TweenBase> sAdded = new();
-    private static readonly Dictionary<object, List<TweenBase>> sByTarget = new(ReferenceEqualityComparer.Instance);
-
-    public static int Count => sActive.Count(t => t.IsActive && !t.mNested) + sAdded.Count(t => t.IsActive);
-
-    public static void Reset()
+    private sealed class State
     {
-        sActive.Clear();
-        sAdded.Clear();
-        sByTarget.Clear();
+        public readonly List<TweenBase> sActive = new();
+        public readonly List<TweenBase> sAdded = new();
+        public readonly Dictionary<object, List<TweenBase>> sByTarget = new(ReferenceEqualityComparer.Instance);
     }
 
-    public static void Install()
-    {
-        GameLoop.AfterUpdate += Update;
-        World.Destroyed += OnDestroyed;
-    }
+    private static State S => EngineRuntime.Slot<State>();
+
+    public static int Count => S.sActive.Count(t => t.IsActive && !t.mNested) + S.sAdded.Count(t => t.IsActive);
 
     public static T Add<T>(T tween, object? target) where T : TweenBase
     {
-        sAdded.Add(tween);
+        S.sAdded.Add(tween);
         Retarget(tween, target);
         return tween;
     }
 
     public static void Retarget(TweenBase tween, object? target)
     {
-        if (tween.Target is { } old && sByTarget.TryGetValue(old, out var list)) list.Remove(tween);
+        if (tween.Target is { } old && S.sByTarget.TryGetValue(old, out var list)) list.Remove(tween);
         tween.Target = target;
         if (target is null || tween.mNested) return;
-        if (!sByTarget.TryGetValue(target, out list)) sByTarget[target] = list = new List<TweenBase>();
+        if (!S.sByTarget.TryGetValue(target, out list)) S.sByTarget[target] = list = new List<TweenBase>();
         list.Add(tween);
     }
 
@@ -45,56 +37,57 @@ internal static class TweenManager
     public static void Adopt(TweenBase tween)
     {
         tween.mNested = true;
-        sAdded.Remove(tween);
-        if (tween.Target is { } t && sByTarget.TryGetValue(t, out var list)) list.Remove(tween);
+        S.sAdded.Remove(tween);
+        if (tween.Target is { } t && S.sByTarget.TryGetValue(t, out var list)) list.Remove(tween);
     }
 
     public static void Forget(TweenBase tween)
     {
-        if (tween.Target is { } t && sByTarget.TryGetValue(t, out var list))
+        if (tween.Target is { } t && S.sByTarget.TryGetValue(t, out var list))
         {
             list.Remove(tween);
-            if (list.Count == 0) sByTarget.Remove(t);
+            if (list.Count == 0) S.sByTarget.Remove(t);
         }
     }
 
     public static int Kill(object target, bool complete)
     {
-        if (!sByTarget.TryGetValue(target, out var list)) return 0;
+        if (!S.sByTarget.TryGetValue(target, out var list)) return 0;
         var snapshot = list.ToArray();
         foreach (var t in snapshot) t.Kill(complete);
         return snapshot.Length;
     }
 
     public static bool IsTweening(object target) =>
-        sByTarget.TryGetValue(target, out var list) && list.Any(t => t.IsActive && !t.IsComplete);
+        S.sByTarget.TryGetValue(target, out var list) && list.Any(t => t.IsActive && !t.IsComplete);
 
     /// <summary>Kills every tween; the lists are left for the tween pass to prune, as this may run inside it.</summary>
     public static void KillAll()
     {
-        foreach (var t in sActive.Concat(sAdded).Where(t => !t.mNested).ToArray()) t.Kill();
-        sAdded.Clear();
+        foreach (var t in S.sActive.Concat(S.sAdded).Where(t => !t.mNested).ToArray()) t.Kill();
+        S.sAdded.Clear();
     }
 
-    private static void OnDestroyed(EngineObject obj)
+    /// <summary>A destroyed object takes its tweens (and its components' tweens) with it.</summary>
+    public static void OnDestroyed(EngineObject obj)
     {
         Kill(obj, false);
         if (obj is GameObject go)
             foreach (var c in go.Components) Kill(c, false);
     }
 
-    private static void Update()
+    public static void Update()
     {
-        if (sAdded.Count > 0)
+        if (S.sAdded.Count > 0)
         {
-            sActive.AddRange(sAdded);
-            sAdded.Clear();
+            S.sActive.AddRange(S.sAdded);
+            S.sAdded.Clear();
         }
         float scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
-        int count = sActive.Count;
+        int count = S.sActive.Count;
         for (int i = 0; i < count; i++)
         {
-            var t = sActive[i];
+            var t = S.sActive[i];
             if (!t.IsActive || t.mNested) continue;
             if (t.Target is EngineObject eo && !EngineObject.IsAlive(eo)) { t.Kill(); continue; }
             bool running;
@@ -106,6 +99,6 @@ internal static class TweenManager
             }
             if (!running && t.IsActive) t.Kill();
         }
-        sActive.RemoveAll(t => !t.IsActive || t.mNested);
+        S.sActive.RemoveAll(t => !t.IsActive || t.mNested);
     }
 }

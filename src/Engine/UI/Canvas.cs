@@ -12,7 +12,12 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private static readonly List<Canvas> sActive = new();
+    private sealed class State
+    {
+        public readonly List<Canvas> sActive = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
     public Camera? worldCamera { get; set; }
@@ -26,16 +31,16 @@ public sealed class Canvas : Behaviour
 
     public bool isRootCanvas => transform.parent?.GetComponentInParent<Canvas>() is null;
 
-    internal static IReadOnlyList<Canvas> Active => sActive;
+    internal static IReadOnlyList<Canvas> Active => S.sActive;
 
     protected internal override void Awake()
     {
         if (transform is not RectTransform) Transform.ReplaceWithRect(gameObject);
     }
 
-    protected internal override void OnEnable() { if (!sActive.Contains(this)) sActive.Add(this); }
+    protected internal override void OnEnable() { if (!S.sActive.Contains(this)) S.sActive.Add(this); }
 
-    protected internal override void OnDisable() => sActive.Remove(this);
+    protected internal override void OnDisable() => S.sActive.Remove(this);
 
     /// <summary>The camera that draws and hit-tests this canvas (null for overlay; a camera canvas without a camera acts as overlay).</summary>
     public Camera? EventCamera => renderMode switch
@@ -105,6 +110,4 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Drawing and hit-test order between canvases: overlay above camera canvases; then camera depth, then sorting order.</summary>
     internal (int, float, int) SortKey => renderMode == RenderMode.ScreenSpaceOverlay ? (1, 0f, sortingOrder) : (0, EventCamera?.depth ?? 0f, sortingOrder);
-
-    internal static void Reset() => sActive.Clear();
 }

@@ -25,8 +25,15 @@ public sealed class EventSystem
         for (int i = 0; i < 3; i++) mPointers[i] = new PointerEventData(this) { pointerId = -1 - i, button = (PointerEventData.InputButton)i };
     }
 
+    private sealed class State
+    {
+        public EventSystem current = new();
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     /// <summary>The event system; always present.</summary>
-    public static EventSystem current { get; private set; } = new();
+    public static EventSystem current { get => S.current; private set => S.current = value; }
 
     public bool enabled { get; set; } = true;
 
@@ -168,6 +175,4 @@ public sealed class EventSystem
         for (var t = go is not null && EngineObject.IsAlive(go) ? go.transform : null; t is not null; t = t.parent) list.Add(t.gameObject);
         return list;
     }
-
-    internal static void Reset() => current = new EventSystem();
 }

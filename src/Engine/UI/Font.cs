@@ -12,8 +12,15 @@ public sealed class Font : EngineObject
     /// <summary>The .ttf file, or null for the host's built-in font.</summary>
     public string? FilePath { get; }
 
+    private sealed class State
+    {
+        public readonly Font Default = new(null, "Default");
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     /// <summary>The host's built-in font (Latin only).</summary>
-    public static Font Default { get; } = new(null, "Default");
+    public static Font Default => S.Default;
 
     /// <summary>A font from a .ttf/.otf file; null with an error line when it does not exist.</summary>
     public static Font? LoadFromFile(string file)

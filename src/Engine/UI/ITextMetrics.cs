@@ -35,13 +35,16 @@ public sealed class FallbackTextMetrics : ITextMetrics
 public static class TextMetrics
 {
     private static readonly ITextMetrics sFallback = new FallbackTextMetrics();
-    private static ITextMetrics? sCurrent;
+    private sealed class State
+    {
+        public ITextMetrics? sCurrent;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public static ITextMetrics Current
     {
-        get => sCurrent ?? sFallback;
-        set => sCurrent = value;
+        get => S.sCurrent ?? sFallback;
+        set => S.sCurrent = value;
     }
-
-    internal static void Reset() => sCurrent = null;
 }

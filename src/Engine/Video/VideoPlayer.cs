@@ -11,7 +11,19 @@ namespace Slowfire.Engine;
 public sealed class VideoPlayer : Behaviour
 {
     private const int PlaceholderWidth = 320, PlaceholderHeight = 180, MaxDecodeSize = 1280;
-    private static readonly List<VideoPlayer> sEnabled = new();
+    private sealed class State : IDisposable
+    {
+        public readonly List<VideoPlayer> sEnabled = new();
+
+        // Decoder processes of players still enabled end with their generation.
+        public void Dispose()
+        {
+            foreach (var p in sEnabled.ToArray()) p.Release();
+            sEnabled.Clear();
+        }
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     public VideoSource source = VideoSource.Url;
     public string url = "";
@@ -38,7 +50,7 @@ public sealed class VideoPlayer : Behaviour
     [NotCloned] private long mShown;
 
     /// <summary>Enabled players, for the host that copies their frames into target textures.</summary>
-    public static IReadOnlyList<VideoPlayer> Enabled => sEnabled;
+    public static IReadOnlyList<VideoPlayer> Enabled => S.sEnabled;
 
     public bool isPrepared => mPrepared;
     public bool isPlaying => mPlaying && !mPaused;
@@ -99,7 +111,7 @@ public sealed class VideoPlayer : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (!sEnabled.Contains(this)) sEnabled.Add(this);
+        if (!S.sEnabled.Contains(this)) S.sEnabled.Add(this);
     }
 
     protected internal override void Start()
@@ -109,7 +121,7 @@ public sealed class VideoPlayer : Behaviour
 
     protected internal override void OnDisable()
     {
-        sEnabled.Remove(this);
+        S.sEnabled.Remove(this);
         Stop();
     }
 
@@ -242,12 +254,5 @@ public sealed class VideoPlayer : Behaviour
         mInfo = null;
         mTime = 0;
         mShown = 0;
-    }
-
-    internal static void Reset()
-    {
-        foreach (var p in sEnabled.ToArray()) p.Release();
-        sEnabled.Clear();
-        VideoTools.Reset();
     }
 }

@@ -12,11 +12,18 @@ public static class VideoTools
     /// <summary>Common containers; playlist and concatenation formats are left out on purpose.</summary>
     private const string ContainerFormats = "mov,mp4,m4a,3gp,3g2,mj2,matroska,webm,avi,mpeg,mpegts,ogg,flv,gif";
 
+    private sealed class State
+    {
+        public string decoderExecutable = DefaultDecoder;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
     /// <summary>
     /// The decoder executable: a name looked up on the PATH or a full path. Defaults to SLOWFIRE_FFMPEG or "ffmpeg".
     /// The probe tool is looked for beside it. When it cannot be run, players show a still placeholder.
     /// </summary>
-    public static string decoderExecutable { get; set; } = DefaultDecoder;
+    public static string decoderExecutable { get => S.decoderExecutable; set => S.decoderExecutable = value; }
 
     private static string DefaultDecoder => Environment.GetEnvironmentVariable("SLOWFIRE_FFMPEG") is { Length: > 0 } v ? v : "ffmpeg";
 
@@ -84,6 +91,4 @@ public static class VideoTools
         try { if (!p.HasExited) p.Kill(true); }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
     }
-
-    internal static void Reset() => decoderExecutable = DefaultDecoder;
 }

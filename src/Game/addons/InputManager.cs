@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Slowfire.Addons;
@@ -9,9 +10,18 @@ namespace Slowfire.Addons;
 /// </summary>
 public static partial class InputManager
 {
-    public static Dictionary<string, SimulateButton> simulateInputs = new();
-    public static Dictionary<string, SimulateAxis> simulateAxis = new();
-    public static bool useMobileInputOnNonMobile;
+    private sealed class Statics
+    {
+        public Dictionary<string, SimulateButton> simulateInputs = new();
+        public Dictionary<string, SimulateAxis> simulateAxis = new();
+        public bool useMobileInputOnNonMobile;
+    }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    public static Dictionary<string, SimulateButton> simulateInputs { get => S.simulateInputs; set => S.simulateInputs = value; }
+    public static Dictionary<string, SimulateAxis> simulateAxis { get => S.simulateAxis; set => S.simulateAxis = value; }
+    public static bool useMobileInputOnNonMobile { get => S.useMobileInputOnNonMobile; set => S.useMobileInputOnNonMobile = value; }
 
     private static bool ReadsEngineInput => IsDesktopPlatform && !useMobileInputOnNonMobile;
 

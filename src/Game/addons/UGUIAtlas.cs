@@ -1,3 +1,4 @@
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Slowfire.Addons;
@@ -16,7 +17,14 @@ public static class UGUIAtlas
         public Dictionary<string, Sprite?> sprites = new();
     }
 
-    public static Dictionary<AtlasType, SpriteAtlasInfo> atlas = new();
+    private sealed class Statics
+    {
+        public Dictionary<AtlasType, SpriteAtlasInfo> atlas = new();
+    }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    public static Dictionary<AtlasType, SpriteAtlasInfo> atlas { get => S.atlas; set => S.atlas = value; }
 
     /// <summary>The sprite named <paramref name="name"/> in the atlas of <paramref name="type"/>; null when the atlas or the sprite is missing.</summary>
     public static Sprite? GetSprite(AtlasType type, string name)

@@ -1,3 +1,5 @@
+using Slowfire.Engine;
+
 namespace Slowfire.App;
 
 /// <summary>
@@ -7,17 +9,11 @@ namespace Slowfire.App;
 /// </summary>
 public static class GameRuntime
 {
-    private static Dictionary<Type, object> sSlots = new();
+    private sealed class GameScope;
 
     /// <summary>The live holder of type <typeparamref name="T"/>, created on first use after start or reset.</summary>
-    public static T Slot<T>() where T : class, new()
-    {
-        if (sSlots.TryGetValue(typeof(T), out var slot)) return (T)slot;
-        var created = new T();
-        sSlots[typeof(T)] = created;
-        return created;
-    }
+    public static T Slot<T>() where T : class, new() => RuntimeSlots<GameScope>.Get<T>();
 
     /// <summary>Forgets every game singleton and counter; the next read creates them afresh.</summary>
-    public static void Reset() => sSlots = new Dictionary<Type, object>();
+    public static void Reset() => RuntimeSlots<GameScope>.Renew();
 }

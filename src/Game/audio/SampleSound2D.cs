@@ -1,3 +1,4 @@
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Slowfire.Audio;
@@ -15,13 +16,20 @@ public static class SampleSound2D
 
     private const string MissingProxyError = "必须做一个Key转audio信息的代理！";
 
+    private sealed class Statics
+    {
+        public Key2Audio? OnKey2Audio;
+        public Key2AudioNoParam? OnKey2AudioNoParam;
+        public readonly Dictionary<string, int> sSoundKeys = new();
+    }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
+
     /// <summary>Resolves a key to its clip and parameters; installed by the application root.</summary>
-    public static Key2Audio? OnKey2Audio;
+    public static Key2Audio? OnKey2Audio { get => S.OnKey2Audio; set => S.OnKey2Audio = value; }
 
     /// <summary>Resolves a key to its clip only; installed by the application root.</summary>
-    public static Key2AudioNoParam? OnKey2AudioNoParam;
-
-    private static readonly Dictionary<string, int> sSoundKeys = new();
+    public static Key2AudioNoParam? OnKey2AudioNoParam { get => S.OnKey2AudioNoParam; set => S.OnKey2AudioNoParam = value; }
 
     public static bool IsSoundEffectMute
     {
@@ -38,46 +46,46 @@ public static class SampleSound2D
     /// <summary>Plays the effect of a key with the parameters of its table row.</summary>
     public static void PlayEffect(string key)
     {
-        sSoundKeys.TryAdd(key, 0);
+        S.sSoundKeys.TryAdd(key, 0);
         if (OnKey2Audio is null)
         {
             Log.Error(MissingProxyError);
             return;
         }
         OnKey2Audio(key, out string clip, out bool isLoop, out float delay, out float volume);
-        sSoundKeys[key] = Sound2D.PlayEffect(clip, isLoop, delay, volume);
+        S.sSoundKeys[key] = Sound2D.PlayEffect(clip, isLoop, delay, volume);
     }
 
     /// <summary>Plays the clip of a key with the given parameters instead of its row's.</summary>
     public static void PlayEffect(string key, bool isLoop, float delay, float volume)
     {
-        sSoundKeys.TryAdd(key, 0);
+        S.sSoundKeys.TryAdd(key, 0);
         if (OnKey2AudioNoParam is null)
         {
             Log.Error(MissingProxyError);
             return;
         }
         OnKey2AudioNoParam(key, out string clip);
-        sSoundKeys[key] = Sound2D.PlayEffect(clip, isLoop, delay, volume);
+        S.sSoundKeys[key] = Sound2D.PlayEffect(clip, isLoop, delay, volume);
     }
 
     public static void StopEffect(string key)
     {
-        if (!sSoundKeys.Remove(key, out int id)) return;
+        if (!S.sSoundKeys.Remove(key, out int id)) return;
         Sound2D.StopEffect(id);
     }
 
     public static void StopAllEffect()
     {
         Sound2D.StopAllEffect();
-        sSoundKeys.Clear();
+        S.sSoundKeys.Clear();
     }
 
-    public static bool IsEffectPlaying(string key) => sSoundKeys.TryGetValue(key, out int id) && Sound2D.IsEffectPlaying(id);
+    public static bool IsEffectPlaying(string key) => S.sSoundKeys.TryGetValue(key, out int id) && Sound2D.IsEffectPlaying(id);
 
-    public static float GetEffectTime(string key) => sSoundKeys.TryGetValue(key, out int id) ? Sound2D.GetEffectTime(id) : 0f;
+    public static float GetEffectTime(string key) => S.sSoundKeys.TryGetValue(key, out int id) ? Sound2D.GetEffectTime(id) : 0f;
 
-    public static AudioSource? QueryEffect(string key) => sSoundKeys.TryGetValue(key, out int id) ? Sound2D.QueryEffect(id) : null;
+    public static AudioSource? QueryEffect(string key) => S.sSoundKeys.TryGetValue(key, out int id) ? Sound2D.QueryEffect(id) : null;
 
     /// <summary>Cross-fades to the music of a key at its row's volume; music always loops.</summary>
     public static void PlayBackground(string key, float fadeInDuration, float lastFadeoutDuration)
@@ -94,12 +102,5 @@ public static class SampleSound2D
     public static void StopBackground() => Sound2D.StopBackground();
 
     /// <summary>The id tracked for a key, or null.</summary>
-    internal static int? TrackedId(string key) => sSoundKeys.TryGetValue(key, out int id) ? id : null;
-
-    internal static void ResetForTests()
-    {
-        OnKey2Audio = null;
-        OnKey2AudioNoParam = null;
-        sSoundKeys.Clear();
-    }
+    internal static int? TrackedId(string key) => S.sSoundKeys.TryGetValue(key, out int id) ? id : null;
 }

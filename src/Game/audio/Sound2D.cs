@@ -1,3 +1,4 @@
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Slowfire.Audio;
@@ -12,17 +13,23 @@ public sealed class Sound2D : Behaviour
     private const string SoundEffectMuteKey = "IsSoundEffectMute";
     private const string BackgroundMuteKey = "IsBackgroundMute";
 
-    public static Sound2D? _instance;
+    private sealed class Statics
+    {
+        public Sound2D? _instance;
+        public bool sFirstReadSoundEffectMute = true;
+        public bool sIsSoundEffectMute;
+        public bool sFirstReadBackgroundMute = true;
+        public bool sIsBackgroundMute;
+        public AudioSource? sAudioBackgroundSource;
+        public string sLastClipResName = "";
+        public int sAutomaticId;
+        public readonly List<AudioSource> sAudioEffectSourceBuffer = new();
+        public readonly Dictionary<int, AudioSource> sAudioEffectSources = new();
+    }
 
-    private static bool sFirstReadSoundEffectMute = true;
-    private static bool sIsSoundEffectMute;
-    private static bool sFirstReadBackgroundMute = true;
-    private static bool sIsBackgroundMute;
-    private static AudioSource? sAudioBackgroundSource;
-    private static string sLastClipResName = "";
-    private static readonly Dictionary<int, AudioSource> sAudioEffectSources = new();
-    private static readonly List<AudioSource> sAudioEffectSourceBuffer = new();
-    private static int sAutomaticId;
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    public static Sound2D? _instance { get => S._instance; set => S._instance = value; }
 
     private readonly List<int> mWaitRemoveList = new();
 
@@ -43,21 +50,21 @@ public sealed class Sound2D : Behaviour
 
     public static bool IsSoundEffectMute
     {
-        get => ReadSwitch(SoundEffectMuteKey, ref sFirstReadSoundEffectMute, ref sIsSoundEffectMute);
+        get => ReadSwitch(SoundEffectMuteKey, ref S.sFirstReadSoundEffectMute, ref S.sIsSoundEffectMute);
         set
         {
-            WriteSwitch(SoundEffectMuteKey, value, ref sFirstReadSoundEffectMute, ref sIsSoundEffectMute);
-            foreach (var source in sAudioEffectSourceBuffer) source.mute = value;
+            WriteSwitch(SoundEffectMuteKey, value, ref S.sFirstReadSoundEffectMute, ref S.sIsSoundEffectMute);
+            foreach (var source in S.sAudioEffectSourceBuffer) source.mute = value;
         }
     }
 
     public static bool IsBackgroundMute
     {
-        get => ReadSwitch(BackgroundMuteKey, ref sFirstReadBackgroundMute, ref sIsBackgroundMute);
+        get => ReadSwitch(BackgroundMuteKey, ref S.sFirstReadBackgroundMute, ref S.sIsBackgroundMute);
         set
         {
-            WriteSwitch(BackgroundMuteKey, value, ref sFirstReadBackgroundMute, ref sIsBackgroundMute);
-            if (IsAlive(sAudioBackgroundSource)) sAudioBackgroundSource!.mute = value;
+            WriteSwitch(BackgroundMuteKey, value, ref S.sFirstReadBackgroundMute, ref S.sIsBackgroundMute);
+            if (IsAlive(S.sAudioBackgroundSource)) S.sAudioBackgroundSource!.mute = value;
         }
     }
 
@@ -86,14 +93,14 @@ public sealed class Sound2D : Behaviour
     protected override void Awake()
     {
         _instance = this;
-        sFirstReadSoundEffectMute = true;
-        sFirstReadBackgroundMute = true;
-        sIsSoundEffectMute = sIsBackgroundMute = false;
-        sAudioBackgroundSource = null;
-        sLastClipResName = "";
-        sAudioEffectSources.Clear();
-        sAudioEffectSourceBuffer.Clear();
-        sAutomaticId = 0;
+        S.sFirstReadSoundEffectMute = true;
+        S.sFirstReadBackgroundMute = true;
+        S.sIsSoundEffectMute = S.sIsBackgroundMute = false;
+        S.sAudioBackgroundSource = null;
+        S.sLastClipResName = "";
+        S.sAudioEffectSources.Clear();
+        S.sAudioEffectSourceBuffer.Clear();
+        S.sAutomaticId = 0;
         gameObject.AddComponent<AudioListener>();
     }
 
@@ -105,10 +112,10 @@ public sealed class Sound2D : Behaviour
     /// <summary>Forgets the ids whose sound has ended; their sources stay pooled.</summary>
     protected override void Update()
     {
-        if (sAudioEffectSources.Count == 0) return;
-        foreach (var (id, source) in sAudioEffectSources)
+        if (S.sAudioEffectSources.Count == 0) return;
+        foreach (var (id, source) in S.sAudioEffectSources)
             if (!source.isPlaying) mWaitRemoveList.Add(id);
-        foreach (int id in mWaitRemoveList) sAudioEffectSources.Remove(id);
+        foreach (int id in mWaitRemoveList) S.sAudioEffectSources.Remove(id);
         mWaitRemoveList.Clear();
     }
 
@@ -121,23 +128,23 @@ public sealed class Sound2D : Behaviour
     {
         ArgumentNullException.ThrowIfNull(clipResName);
         var owner = Instance;
-        sAutomaticId += 1;
-        int id = sAutomaticId;
+        S.sAutomaticId += 1;
+        int id = S.sAutomaticId;
 
-        var source = sAudioEffectSourceBuffer.FirstOrDefault(s => !s.isPlaying);
+        var source = S.sAudioEffectSourceBuffer.FirstOrDefault(s => !s.isPlaying);
         if (source is null)
         {
             source = owner.gameObject.AddComponent<AudioSource>();
             source.playOnAwake = false;
-            sAudioEffectSourceBuffer.Add(source);
+            S.sAudioEffectSourceBuffer.Add(source);
         }
         else
         {
             // An ended sound not yet forgotten must not reach the new one through its old id.
-            foreach (var stale in sAudioEffectSources.Where(p => p.Value == source).Select(p => p.Key).ToArray())
-                sAudioEffectSources.Remove(stale);
+            foreach (var stale in S.sAudioEffectSources.Where(p => p.Value == source).Select(p => p.Key).ToArray())
+                S.sAudioEffectSources.Remove(stale);
         }
-        sAudioEffectSources.Add(id, source);
+        S.sAudioEffectSources.Add(id, source);
 
         source.clip = Resources.Load<AudioClip>(clipResName);
         source.loop = isLoop;
@@ -151,22 +158,22 @@ public sealed class Sound2D : Behaviour
 
     public static void StopEffect(int id)
     {
-        if (!sAudioEffectSources.Remove(id, out var source)) return;
+        if (!S.sAudioEffectSources.Remove(id, out var source)) return;
         source.Stop();
     }
 
     public static void StopAllEffect()
     {
-        foreach (var source in sAudioEffectSources.Values) source.Stop();
-        sAudioEffectSources.Clear();
+        foreach (var source in S.sAudioEffectSources.Values) source.Stop();
+        S.sAudioEffectSources.Clear();
     }
 
-    public static bool IsEffectPlaying(int id) => sAudioEffectSources.TryGetValue(id, out var s) && s.isPlaying;
+    public static bool IsEffectPlaying(int id) => S.sAudioEffectSources.TryGetValue(id, out var s) && s.isPlaying;
 
     /// <summary>Playback position in seconds; 0 for an unknown id.</summary>
-    public static float GetEffectTime(int id) => sAudioEffectSources.TryGetValue(id, out var s) ? s.time : 0f;
+    public static float GetEffectTime(int id) => S.sAudioEffectSources.TryGetValue(id, out var s) ? s.time : 0f;
 
-    public static AudioSource? QueryEffect(int id) => sAudioEffectSources.GetValueOrDefault(id);
+    public static AudioSource? QueryEffect(int id) => S.sAudioEffectSources.GetValueOrDefault(id);
 
     /// <summary>
     /// Cross-fades to a looping track on unscaled time: the old source fades out and is destroyed, a new one fades
@@ -176,22 +183,22 @@ public sealed class Sound2D : Behaviour
     {
         ArgumentNullException.ThrowIfNull(clipResName);
         var owner = Instance;
-        if (!IsAlive(sAudioBackgroundSource))
+        if (!IsAlive(S.sAudioBackgroundSource))
         {
-            sAudioBackgroundSource = owner.gameObject.AddComponent<AudioSource>();
-            sAudioBackgroundSource.playOnAwake = false;
+            S.sAudioBackgroundSource = owner.gameObject.AddComponent<AudioSource>();
+            S.sAudioBackgroundSource.playOnAwake = false;
         }
-        if (sAudioBackgroundSource!.isPlaying && sLastClipResName == clipResName) return;
+        if (S.sAudioBackgroundSource!.isPlaying && S.sLastClipResName == clipResName) return;
 
-        var old = sAudioBackgroundSource;
+        var old = S.sAudioBackgroundSource;
         Tween.Kill(old);
         Tween.To(() => old.volume, v => old.volume = v, 0f, lastFadeoutDuration, old).SetUpdate(true);
         Destroy(old, lastFadeoutDuration);
 
-        sLastClipResName = clipResName;
+        S.sLastClipResName = clipResName;
         var music = owner.gameObject.AddComponent<AudioSource>();
         music.playOnAwake = false;
-        sAudioBackgroundSource = music;
+        S.sAudioBackgroundSource = music;
         music.clip = Resources.Load<AudioClip>(clipResName);
         music.loop = true;
         music.mute = IsBackgroundMute;
@@ -203,14 +210,14 @@ public sealed class Sound2D : Behaviour
 
     public static void StopBackground()
     {
-        if (!IsAlive(sAudioBackgroundSource) || !sAudioBackgroundSource!.isPlaying) return;
-        sAudioBackgroundSource.Stop();
-        sLastClipResName = "";
+        if (!IsAlive(S.sAudioBackgroundSource) || !S.sAudioBackgroundSource!.isPlaying) return;
+        S.sAudioBackgroundSource.Stop();
+        S.sLastClipResName = "";
     }
 
     /// <summary>The current music source, or null.</summary>
-    internal static AudioSource? BackgroundSource => IsAlive(sAudioBackgroundSource) ? sAudioBackgroundSource : null;
+    internal static AudioSource? BackgroundSource => IsAlive(S.sAudioBackgroundSource) ? S.sAudioBackgroundSource : null;
 
     /// <summary>Every pooled effect source, in creation order.</summary>
-    internal static IReadOnlyList<AudioSource> EffectSourcePool => sAudioEffectSourceBuffer;
+    internal static IReadOnlyList<AudioSource> EffectSourcePool => S.sAudioEffectSourceBuffer;
 }

@@ -1,3 +1,4 @@
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Slowfire.Config;
@@ -11,21 +12,29 @@ public static class ConfigManager
 {
     public const string ChineseLanguage = "chinese";
 
-    /// <summary>May replace the language name (lower case, "chinese" for any Chinese) before the text table is chosen.</summary>
-    public static Func<string, string>? onLanguageConvert;
+    private sealed class Statics
+    {
+        public Func<string, string>? onLanguageConvert;
+        public Func<string, string?> TextSource = GetConfigText;
+        public string? CurrentLanguage;
+        public bool sInitialized;
+    }
 
-    static bool sInitialized;
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    /// <summary>May replace the language name (lower case, "chinese" for any Chinese) before the text table is chosen.</summary>
+    public static Func<string, string>? onLanguageConvert { get => S.onLanguageConvert; set => S.onLanguageConvert = value; }
 
     /// <summary>Reads a table text by resource path; the game's resources unless a content check reads elsewhere.</summary>
-    internal static Func<string, string?> TextSource = GetConfigText;
+    internal static Func<string, string?> TextSource { get => S.TextSource; set => S.TextSource = value; }
 
     /// <summary>The language name the text table was chosen by at the last load, or null before it.</summary>
-    public static string? CurrentLanguage { get; private set; }
+    public static string? CurrentLanguage { get => S.CurrentLanguage; private set => S.CurrentLanguage = value; }
 
     public static void Initialize()
     {
-        if (sInitialized) return;
-        sInitialized = true;
+        if (S.sInitialized) return;
+        S.sInitialized = true;
 
         var language = Application.systemLanguage.ToString().ToLowerInvariant();
         if (language.Contains(ChineseLanguage, StringComparison.Ordinal)) language = ChineseLanguage;
@@ -44,7 +53,7 @@ public static class ConfigManager
     /// <summary>Loads every text again (the language is read anew); every table parses again on its next access.</summary>
     public static void Reset()
     {
-        sInitialized = false;
+        S.sInitialized = false;
         Initialize();
     }
 
@@ -64,7 +73,7 @@ public static class ConfigManager
                 chosen = ChineseLanguage;
             onLanguageConvert = _ => chosen;
         }
-        if (sInitialized) Reset();
+        if (S.sInitialized) Reset();
     }
 
     /// <summary>
@@ -74,7 +83,7 @@ public static class ConfigManager
     internal static void Unload()
     {
         TextSource = GetConfigText;
-        sInitialized = false;
+        S.sInitialized = false;
         CurrentLanguage = null;
         GlobalTemplate.SetSerializeCsv("");
         GunTemplate.SetSerializeCsv("");

@@ -43,8 +43,9 @@ public sealed partial class ContentCheck
     {
         foreach (var k in GlobalKeys)
             if (GlobalTemplate.Tem(k) == null) Problem($"GlobalTemplate: row \"{k}\" is missing");
-        if (GlobalTemplate.Tem("MaxLevel") is { } max && (int)max.value < 1)
-            Problem($"GlobalTemplate: \"MaxLevel\" is {max.value.ToString(CultureInfo.InvariantCulture)}; it must be at least 1");
+        int shipped = LevelInfoTemplate.Dic().Count;
+        if (GlobalTemplate.Tem("MaxLevel") is { } max && !(max.value >= 1 && max.value <= shipped && max.value == MathF.Floor(max.value)))
+            Problem($"GlobalTemplate: \"MaxLevel\" is {max.value.ToString(CultureInfo.InvariantCulture)}; it must be a whole number from 1 to {shipped}, the level rows shipped");
     }
 
     /// <summary>Checks the level rows 1..MaxLevel; returns the gun numbers their enemies hold, with the row that uses each.</summary>
@@ -52,7 +53,9 @@ public sealed partial class ContentCheck
     {
         var used = new Dictionary<int, string> { [1] = "the player's start gun" };
         var max = GlobalTemplate.Tem("MaxLevel") is { } m ? (int)m.value : 0;
-        for (int i = 1; i <= max; i++)
+        // rows past those shipped cannot be there: one past the end names what is missing, and a huge value stays cheap
+        int last = Math.Min(max, LevelInfoTemplate.Dic().Count + 1);
+        for (int i = 1; i <= last; i++)
         {
             var key = string.Format(CultureInfo.InvariantCulture, "Lv{0:D4}", i);
             var row = LevelInfoTemplate.Tem(key);

@@ -1,8 +1,10 @@
+using Slowfire.App;
+
 namespace Slowfire.Config;
 
 /// <summary>
 /// Base of the keyed configuration tables. Each closed type (one per table) has its own static state:
-/// the table text <see cref="sCSV"/>, the parsed rows <see cref="msData"/> and <see cref="sInitialized"/>.
+/// the table text, the parsed rows and whether they are parsed, in a holder that <see cref="Slowfire.App.GameRuntime.Reset"/> forgets.
 /// The text is handed over by <see cref="ConfigManager"/> and parsed on the first lookup after it was set.
 /// Rows are shared, read-only records; a new text replaces them, so callers keep the rows they hold.
 /// </summary>
@@ -10,14 +12,20 @@ public abstract class CsvTemplate<T> where T : CsvTemplate<T>, new()
 {
     public string key = "";
 
-    protected static readonly Dictionary<string, T> msData = new();
-    protected static string sCSV = "";
-    protected static bool sInitialized;
+    private sealed class Statics
+    {
+        public readonly Dictionary<string, T> msData = new();
+        public string sCSV = "";
+        public bool sInitialized;
+        // Dictionary order is not a contract; Lis answers in the order of the table text.
+        public readonly List<T> sRowsInOrder = new();
+        public int sColumns = -1;
+        public string? ParseError;
+    }
 
-    // Dictionary order is not a contract; Lis answers in the order of the table text.
-    static readonly List<T> sRowsInOrder = new();
-    static int sColumns = -1;
-    static int Columns => sColumns >= 0 ? sColumns : (sColumns = new T().ColumnCount);
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    static int Columns => S.sColumns >= 0 ? S.sColumns : (S.sColumns = new T().ColumnCount);
 
     /// <summary>Number of columns after the key; a row with fewer fields is malformed.</summary>
     protected abstract int ColumnCount { get; }
@@ -26,27 +34,27 @@ public abstract class CsvTemplate<T> where T : CsvTemplate<T>, new()
     protected abstract void Read(string[] fields);
 
     /// <summary>The error of the last parse, or null when the whole text was read.</summary>
-    public static string? ParseError { get; private set; }
+    public static string? ParseError { get => S.ParseError; private set => S.ParseError = value; }
 
     public static void SetSerializeCsv(string csv)
     {
-        sCSV = csv ?? "";
-        sInitialized = false;
+        S.sCSV = csv ?? "";
+        S.sInitialized = false;
     }
 
     protected static void Serialize()
     {
-        if (sInitialized) return;
+        if (S.sInitialized) return;
         // Loading first: on the very first access it hands every table its text (which clears the flag);
         // setting the flag afterwards keeps that first access from parsing twice.
         ConfigManager.Initialize();
-        sInitialized = true;
-        msData.Clear();
-        sRowsInOrder.Clear();
+        S.sInitialized = true;
+        S.msData.Clear();
+        S.sRowsInOrder.Clear();
         ParseError = null;
-        if (sCSV.Length == 0) return;
+        if (S.sCSV.Length == 0) return;
 
-        var rows = sCSV.Split(CsvField.RowSeparator);
+        var rows = S.sCSV.Split(CsvField.RowSeparator);
         for (int i = 0; i < rows.Length; i++)
         {
             var fields = rows[i].Split(CsvField.FieldSeparator);
@@ -54,7 +62,7 @@ public abstract class CsvTemplate<T> where T : CsvTemplate<T>, new()
             string? error = null;
             if (fields.Length - 1 < Columns)
                 error = $"has {fields.Length - 1} of {Columns} columns";
-            else if (msData.ContainsKey(rowKey))
+            else if (S.msData.ContainsKey(rowKey))
                 error = "repeats a key of an earlier row";
             if (error != null)
             {
@@ -65,8 +73,8 @@ public abstract class CsvTemplate<T> where T : CsvTemplate<T>, new()
             }
             var row = new T { key = rowKey };
             row.Read(fields);
-            msData.Add(rowKey, row);
-            sRowsInOrder.Add(row);
+            S.msData.Add(rowKey, row);
+            S.sRowsInOrder.Add(row);
         }
     }
 
@@ -77,7 +85,7 @@ public abstract class CsvTemplate<T> where T : CsvTemplate<T>, new()
             throw new ArgumentException("Tem needs at least one key element", nameof(keys));
         Serialize();
         var k = keys.Length == 1 ? CsvField.KeyText(keys[0]) : string.Join(":", keys.Select(CsvField.KeyText));
-        return msData.TryGetValue(k, out var row) ? row : null;
+        return S.msData.TryGetValue(k, out var row) ? row : null;
     }
 
     /// <summary>
@@ -87,16 +95,16 @@ public abstract class CsvTemplate<T> where T : CsvTemplate<T>, new()
     public static List<T> Lis(params object[] keys)
     {
         Serialize();
-        if (keys == null || keys.Length == 0) return new List<T>(sRowsInOrder);
+        if (keys == null || keys.Length == 0) return new List<T>(S.sRowsInOrder);
         var prefix = string.Concat(keys.Select(k => CsvField.KeyText(k) + ":"));
-        return sRowsInOrder.Where(r => (r.key + ":").StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        return S.sRowsInOrder.Where(r => (r.key + ":").StartsWith(prefix, StringComparison.Ordinal)).ToList();
     }
 
     /// <summary>The whole key-to-row map. Callers must not change it.</summary>
     public static Dictionary<string, T> Dic()
     {
         Serialize();
-        return msData;
+        return S.msData;
     }
 
     static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";

@@ -24,6 +24,9 @@ public class MoreGameGroup : Behaviour
     public Dictionary<string, string>? mHttpHeader;
     public float mNextFetchDelay = 2;
 
+    // The video file this slot is downloading: slots offered the same video share its file.
+    private string? mDownloadingPath;
+
     /// <summary>The stored display count of the current period.</summary>
     public int playTimes
     {
@@ -150,15 +153,29 @@ public class MoreGameGroup : Behaviour
         }
     }
 
+    /// <summary>
+    /// Streams the video into a temporary file and renames it when complete, so an interrupted download never
+    /// leaves a file that a later run takes for the video.
+    /// </summary>
     private IEnumerator DownloadVideo()
     {
         var creative = material!;
-        var request = WebRequest.Get(creative.videoUrl);
+        // the first slot downloads a shared video, the others wait for it and take its file
+        while (AnotherSlotDownloads(creative.videoFilePath)) yield return null;
+        if (File.Exists(creative.videoFilePath))
+        {
+            VerifyFile();
+            yield break;
+        }
+        mDownloadingPath = creative.videoFilePath;
+        string temp = creative.videoFilePath + ".download";
+        var request = WebRequest.Download(creative.videoUrl, temp);
         request.timeout = MoreGameManager.DownloadTimeout;
-        request.SendWebRequest();
-        yield return request;
+        request.maxBodyBytes = ServicesSettings.CrossPromoVideoMaxBytes;
+        yield return request.SendWebRequest();
 
-        string? error = request.error ?? StoreVideo(creative.videoFilePath, request.bytes);
+        string? error = request.error ?? StoreVideo(temp, creative.videoFilePath);
+        mDownloadingPath = null;
         if (error != null)
         {
             Log("视频下载失败:" + error);
@@ -170,20 +187,14 @@ public class MoreGameGroup : Behaviour
         Log("Moregame就绪!!!! 视频下载成功:" + creative.videoFilePath);
     }
 
-    /// <summary>
-    /// Writes the video under a temporary name and renames it when complete, so an interrupted write never
-    /// leaves a file that a later run takes for the video. Returns the error text, or null.
-    /// </summary>
-    private static string? StoreVideo(string path, byte[] bytes)
+    private bool AnotherSlotDownloads(string path) =>
+        gameObject.GetComponents<MoreGameGroup>().Any(g => g != this && EngineObject.IsAlive(g) && g.mDownloadingPath == path);
+
+    /// <summary>Moves the complete download to its name. Returns the error text, or null.</summary>
+    private static string? StoreVideo(string temp, string path)
     {
-        string temp = path + ".download";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
             File.Move(temp, path, overwrite: true);
             return null;
         }

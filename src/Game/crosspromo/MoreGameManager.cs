@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Slowfire.App;
 using Slowfire.Engine;
 using Slowfire.Net;
 
@@ -23,13 +24,22 @@ public class MoreGameManager : Behaviour
     private const string UserIdKey = "mg_UserId";
     private const string FirstGameKey = "mg_firstGame";
 
-    public static MoreGameManager? _Instance;
+    private sealed class Statics
+    {
+        public MoreGameManager? _Instance;
+        public int RequestTimeout = 20;
+        public int DownloadTimeout = 120;
+    }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    public static MoreGameManager? _Instance { get => S._Instance; set => S._Instance = value; }
 
     /// <summary>Seconds a service request may take before it counts as a transport error.</summary>
-    public static int RequestTimeout = 20;
+    public static int RequestTimeout { get => S.RequestTimeout; set => S.RequestTimeout = value; }
 
     /// <summary>Seconds a video download may take before it counts as a transport error.</summary>
-    public static int DownloadTimeout = 120;
+    public static int DownloadTimeout { get => S.DownloadTimeout; set => S.DownloadTimeout = value; }
 
     private JsonData? mInfoJsonData;
     public string mChannel = "";
@@ -185,6 +195,7 @@ public class MoreGameManager : Behaviour
         var request = WebRequest.Post(url, Encoding.UTF8.GetBytes(body.ToJson()), "application/json");
         foreach (var (name, value) in headers) request.SetRequestHeader(name, value);
         request.timeout = RequestTimeout;
+        request.maxBodyBytes = ServicesSettings.CrossPromoAnswerMaxBytes;
         return request.SendWebRequest();
     }
 

@@ -1,3 +1,4 @@
+using Slowfire.App;
 using Slowfire.Engine;
 using Slowfire.Net;
 
@@ -13,13 +14,30 @@ public class MoreGameView : Behaviour, IPointerClickHandler
 {
     private const string VideoNodeName = "VideoPlayer";
 
-    public static MoreGameView? sLastMoreGameView;
+    private sealed class Statics
+    {
+        public MoreGameView? sLastMoreGameView;
+        public Action<MoreGameGroup>? onDisplay;
+        public Action<MoreGameGroup>? onClick;
+    }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    public static MoreGameView? sLastMoreGameView { get => S.sLastMoreGameView; set => S.sLastMoreGameView = value; }
 
     /// <summary>Raised when a slot is bound to a view.</summary>
-    public static event Action<MoreGameGroup>? onDisplay;
+    public static event Action<MoreGameGroup>? onDisplay
+    {
+        add => S.onDisplay += value;
+        remove => S.onDisplay -= value;
+    }
 
     /// <summary>Raised when the view is tapped.</summary>
-    public static event Action<MoreGameGroup>? onClick;
+    public static event Action<MoreGameGroup>? onClick
+    {
+        add => S.onClick += value;
+        remove => S.onClick -= value;
+    }
 
     public RenderTexture? mVideoRT;
     public MoreGameGroup? mMoreGameGroup;
@@ -37,21 +55,13 @@ public class MoreGameView : Behaviour, IPointerClickHandler
 
     protected override void Awake() => sLastMoreGameView = this;
 
-    /// <summary>Forgets the open view and every subscriber, as at start-up.</summary>
-    internal static void ResetForTests()
-    {
-        sLastMoreGameView = null;
-        onDisplay = null;
-        onClick = null;
-    }
-
     private void Bind(MoreGameGroup group)
     {
         mMoreGameGroup = group;
         group.state = MoreGameState.Displaying;
         group.playTimes = group.playTimes + 1;
         Prefs.Save();
-        onDisplay?.Invoke(group);
+        S.onDisplay?.Invoke(group);
         SetText("Description", group.material!.description);
         SetText("Title", group.material.title);
         ShowVideo(group.material);
@@ -97,7 +107,7 @@ public class MoreGameView : Behaviour, IPointerClickHandler
             Application.OpenURL(link);
         else
             Log.Warning($"moregame: link \"{link}\" not opened: only http and https links are followed");
-        onClick?.Invoke(group);
+        S.onClick?.Invoke(group);
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Kd;
@@ -14,12 +15,24 @@ public class HttpManager : Behaviour
     // the body's type unless HTTPHeader names one
     private const string DefaultContentType = "application/octet-stream";
 
-    public static Dictionary<string, string>? HTTPHeader;
-    public static string HTTP_HOST_IP = "127.0.0.1";
-    public static IHttpDataConvertor? DataConvertor;
-    public static IHttpResponser? HttpResponser;
-    public static HttpManager? HttpManagerInstance;
-    public static List<HttpSession> HttpSessions = [];
+    private sealed class Statics
+    {
+        public Dictionary<string, string>? HTTPHeader;
+        public string HTTP_HOST_IP = "127.0.0.1";
+        public IHttpDataConvertor? DataConvertor;
+        public IHttpResponser? HttpResponser;
+        public HttpManager? HttpManagerInstance;
+        public List<HttpSession> HttpSessions = [];
+    }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    public static Dictionary<string, string>? HTTPHeader { get => S.HTTPHeader; set => S.HTTPHeader = value; }
+    public static string HTTP_HOST_IP { get => S.HTTP_HOST_IP; set => S.HTTP_HOST_IP = value; }
+    public static IHttpDataConvertor? DataConvertor { get => S.DataConvertor; set => S.DataConvertor = value; }
+    public static IHttpResponser? HttpResponser { get => S.HttpResponser; set => S.HttpResponser = value; }
+    public static HttpManager? HttpManagerInstance { get => S.HttpManagerInstance; set => S.HttpManagerInstance = value; }
+    public static List<HttpSession> HttpSessions { get => S.HttpSessions; set => S.HttpSessions = value; }
 
     /// <summary>Queues <paramref name="sendPackage"/> on the one manager, creating it on first use.</summary>
     public static void POST(HttpSendPackage sendPackage, EventResponseSuccessed? onResponseSuccessed, EventResponseFailed? onResponseFailed)

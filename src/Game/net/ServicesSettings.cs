@@ -11,7 +11,13 @@ public static class ServicesSettings
 {
     public const string BaseUrlKey = "services.baseUrl";
     public const string CrossPromoApiKeyKey = "crossPromo.apiKey";
+    public const string RemoteParamsTimeoutKey = "services.remoteParamsTimeout";
+    public const string RemoteParamsMaxBytesKey = "services.remoteParamsMaxBytes";
+    public const string CrossPromoAnswerMaxBytesKey = "crossPromo.answerMaxBytes";
+    public const string CrossPromoVideoMaxBytesKey = "crossPromo.videoMaxBytes";
     public const string DefaultBaseUrl = "http://127.0.0.1:5080";
+
+    private const int DocumentMaxBytes = 2 << 20;
 
     /// <summary>The base address without a closing slash; an unusable setting falls back to the default.</summary>
     public static string BaseUrl
@@ -36,4 +42,26 @@ public static class ServicesSettings
 
     /// <summary>The cross-promotion API key handed to the client's Setup.</summary>
     public static string CrossPromoApiKey => AppSettings.GetString(CrossPromoApiKeyKey, "");
+
+    /// <summary>Seconds the remote-parameter download may take before it fails and is retried.</summary>
+    public static int RemoteParamsTimeout => PositiveWhole(RemoteParamsTimeoutKey, 20);
+
+    /// <summary>Largest remote-parameter document taken, in bytes.</summary>
+    public static int RemoteParamsMaxBytes => PositiveWhole(RemoteParamsMaxBytesKey, DocumentMaxBytes);
+
+    /// <summary>Largest cross-promotion answer taken, in bytes.</summary>
+    public static int CrossPromoAnswerMaxBytes => PositiveWhole(CrossPromoAnswerMaxBytesKey, DocumentMaxBytes);
+
+    /// <summary>Largest cross-promotion video downloaded, in bytes.</summary>
+    public static int CrossPromoVideoMaxBytes => PositiveWhole(CrossPromoVideoMaxBytesKey, 64 << 20);
+
+    /// <summary>A limit or timeout: an unset key gives the default, an unusable value the default and an error line.</summary>
+    private static int PositiveWhole(string key, int defaultValue)
+    {
+        if (!AppSettings.HasKey(key)) return defaultValue;
+        int value = AppSettings.GetInt(key, 0);
+        if (value > 0) return value;
+        Log.Error($"Setting \"{key}\" is not a positive whole number; using {defaultValue}");
+        return defaultValue;
+    }
 }

@@ -11,8 +11,6 @@ public abstract partial class KdApplication
     private const int LateHour = 22;
     private const float OneDaySeconds = 86400f;
 
-    private static readonly Random sNotificationRandom = new();
-
     /// <summary>Requests the next-day notification, three at 12:00 and three at 18:00 on alternate days, in that order.</summary>
     public void AddCommonLocalNotifications(string morrowMsg, string day357Msg, string day468Msg)
     {
@@ -41,6 +39,6 @@ public abstract partial class KdApplication
     private static string getRandomString(string str)
     {
         var parts = str.Split(AlternativeSeparator);
-        return parts[sNotificationRandom.Next(parts.Length)];
+        return parts[Rng.Range(0, parts.Length)];
     }
 }

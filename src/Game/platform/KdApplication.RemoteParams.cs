@@ -52,8 +52,10 @@ public abstract partial class KdApplication
 
     private IEnumerator DoRequestRemoteParams()
     {
-        var request = WebRequest.Get(RemoteParamsUrl()).SendWebRequest();
-        yield return request;
+        var request = WebRequest.Get(RemoteParamsUrl());
+        request.timeout = ServicesSettings.RemoteParamsTimeout;
+        request.maxBodyBytes = ServicesSettings.RemoteParamsMaxBytes;
+        yield return request.SendWebRequest();
 
         if (request.error is null)
         {

@@ -9,10 +9,8 @@ namespace Slowfire.Platform;
 /// </summary>
 public class KdApplicationStandaloneImp : KdApplication
 {
-    private static readonly Random sCoin = new();
-
-    /// <summary>True with probability one half, drawn anew on every query.</summary>
-    private static bool Coin() => sCoin.Next(0, 2) == 0;
+    /// <summary>True with probability one half, drawn anew on every query from the shared seeded stream.</summary>
+    private static bool Coin() => Rng.Range(0, 2) == 0;
 
     public override void ManuallyInitializeAds(AdsType adsType) => Log.Info($"手动初始化广告: {adsType}");
 

@@ -42,7 +42,7 @@ public sealed class SimulatedAdCard : Behaviour
     public SimulatedAdButton CloseButton { get; private set; } = null!;
 
     /// <summary>Builds the card as a child of the advertisement's object.</summary>
-    public static SimulatedAdCard Show(SimulatedAdvertisement ad, Random random)
+    public static SimulatedAdCard Show(SimulatedAdvertisement ad)
     {
         int ui = LayerMask.NameToLayer("UI");
         var go = new GameObject("SimulatedAdCard", typeof(RectTransform)) { layer = ui };
@@ -55,7 +55,7 @@ public sealed class SimulatedAdCard : Behaviour
         scaler.matchWidthOrHeight = 0.5f;
         var card = go.AddComponent<SimulatedAdCard>();
         card.mAd = ad;
-        card.Build(Games[random.Next(Games.Length)]);
+        card.Build(Games[Rng.Range(0, Games.Length)]);
         ad.Closed += () => go.SetActive(false);
         return card;
     }

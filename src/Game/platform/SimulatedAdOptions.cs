@@ -23,8 +23,6 @@ public sealed class SimulatedAdOptions
     /// <summary>The channel name the plug-in answers.</summary>
     public string Channel = "android_googleplay";
 
-    public Random Random = new();
-
     public static SimulatedAdOptions FromSettings() => new()
     {
         AdSeconds = Math.Max(0f, AppSettings.GetFloat("simulatedAds.seconds", 3f)),

@@ -39,7 +39,7 @@ public sealed class SimulatedAdvertisement : Behaviour
         ad.Tag = tag;
         ad.IsRewarded = rewarded;
         ad.mOptions = options;
-        ad.Card = SimulatedAdCard.Show(ad, options.Random);
+        ad.Card = SimulatedAdCard.Show(ad);
         ad.StartCoroutine(ad.Run());
         return ad;
     }
@@ -65,9 +65,9 @@ public sealed class SimulatedAdvertisement : Behaviour
         bool late = false;
         if (IsRewarded)
         {
-            bool rewarded = !mClosedEarly && mOptions.Random.NextDouble() < mOptions.RewardChance;
+            bool rewarded = !mClosedEarly && Rng.value < mOptions.RewardChance;
             result = rewarded ? "callback_didCompleteAdWithTag" : "callback_didFailToCompleteAdWithTag";
-            late = mOptions.Random.NextDouble() < mOptions.LateResultChance;
+            late = Rng.value < mOptions.LateResultChance;
         }
         if (result is not null && !late) Send(result);
         Send("callback_didHideAdWithTag");

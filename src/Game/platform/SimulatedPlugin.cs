@@ -1,3 +1,4 @@
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Slowfire.Platform;
@@ -13,15 +14,21 @@ public static class SimulatedPlugin
     private static readonly JavaType[] None = [];
     private static readonly JavaType[] OneString = [JavaType.String];
 
-    private static SimulatedAdOptions sOptions = new();
-    private static SimulatedAdvertisement? sCurrent;
+    private sealed class Statics
+    {
+        public SimulatedAdvertisement? sCurrent;
+        public bool IsBannerVisible;
+        public SimulatedAdOptions sOptions = new();
+    }
 
-    public static SimulatedAdOptions Options => sOptions;
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    public static SimulatedAdOptions Options => S.sOptions;
 
     /// <summary>The advertisement on screen, or null.</summary>
-    public static SimulatedAdvertisement? Current => EngineObject.IsAlive(sCurrent) ? sCurrent : null;
+    public static SimulatedAdvertisement? Current => EngineObject.IsAlive(S.sCurrent) ? S.sCurrent : null;
 
-    public static bool IsBannerVisible { get; private set; }
+    public static bool IsBannerVisible { get => S.IsBannerVisible; private set => S.IsBannerVisible = value; }
 
     /// <summary>Registers the simulated classes unless a plug-in is already there; options come from the settings.</summary>
     public static void InstallIfAbsent()
@@ -33,8 +40,8 @@ public static class SimulatedPlugin
     /// <summary>Registers the simulated classes, replacing any registered under the same names.</summary>
     public static void Install(SimulatedAdOptions options)
     {
-        sOptions = options ?? throw new ArgumentNullException(nameof(options));
-        sCurrent = null;
+        S.sOptions = options ?? throw new ArgumentNullException(nameof(options));
+        S.sCurrent = null;
         IsBannerVisible = false;
         NativeBridge.Register(UBridge());
         NativeBridge.Register(AppActivity());
@@ -62,7 +69,7 @@ public static class SimulatedPlugin
         u.Static("AnalyticsCustom", [JavaType.String, JavaType.String], a => Log.Info($"UBridge.AnalyticsCustom {a[0]} {a[1] ?? "null"}"));
         u.Static("IsLeaderboardSupported", JavaType.Boolean, None, _ => false);
         u.Static("ReportScoreToLeaderboard", [JavaType.Long, JavaType.String], a => Log.Info($"UBridge.ReportScoreToLeaderboard {a[0]} {a[1]}"));
-        u.Static("GetChannel", JavaType.String, None, _ => sOptions.Channel);
+        u.Static("GetChannel", JavaType.String, None, _ => S.sOptions.Channel);
         u.Static("GetUDID", JavaType.String, None, _ => SystemInfo.deviceUniqueIdentifier);
         return u;
     }
@@ -97,6 +104,6 @@ public static class SimulatedPlugin
             NativeBridge.SendMessage(KdApplication.ObjectName, "callback_didHideAdWithTag");
             return;
         }
-        sCurrent = SimulatedAdvertisement.Begin(tag ?? "", rewarded, sOptions);
+        S.sCurrent = SimulatedAdvertisement.Begin(tag ?? "", rewarded, S.sOptions);
     }
 }

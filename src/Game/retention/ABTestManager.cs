@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Slowfire.Retention;
@@ -10,8 +11,15 @@ namespace Slowfire.Retention;
 /// </summary>
 public static class ABTestManager
 {
+    private sealed class Statics
+    {
+        public readonly OrderedDictionary<string, int> functions = new();
+    }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
+
     /// <summary>Experiment name → variant index for this run, in the order first set.</summary>
-    public static readonly OrderedDictionary<string, int> functions = new();
+    public static OrderedDictionary<string, int> functions { get => S.functions; }
 
     /// <summary>As <see cref="SetWithWeights"/> with <paramref name="variantCount"/> equal weights.</summary>
     public static void Set(string name, int variantCount)

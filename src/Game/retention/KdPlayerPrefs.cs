@@ -1,3 +1,4 @@
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Slowfire.Retention;
@@ -9,8 +10,15 @@ namespace Slowfire.Retention;
 /// </summary>
 public static class KdPlayerPrefs
 {
+    private sealed class Statics
+    {
+        public JsonData sJsonRoot = new();
+    }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
+
     /// <summary>The whole store; unset until first written or loaded, then a JSON object.</summary>
-    public static JsonData sJsonRoot = new();
+    public static JsonData sJsonRoot { get => S.sJsonRoot; set => S.sJsonRoot = value; }
 
     public static int GetInt(string key) => GetInt(key, 0);
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Slowfire.App;
 using Slowfire.Engine;
 
 namespace Slowfire.Util;
@@ -13,11 +14,16 @@ public static class CryptUtils
     /// <summary>The result of the most recent worker-thread digest; only one may run at a time.</summary>
     public static string lastMd5Value
     {
-        get => Volatile.Read(ref sLastMd5Value);
-        private set => Volatile.Write(ref sLastMd5Value, value);
+        get => Volatile.Read(ref S.sLastMd5Value);
+        private set => Volatile.Write(ref S.sLastMd5Value, value);
     }
 
-    private static string sLastMd5Value = string.Empty;
+    private sealed class Statics
+    {
+        public string sLastMd5Value = string.Empty;
+    }
+
+    private static Statics S => GameRuntime.Slot<Statics>();
 
     // Byte scramble masks (even position, odd position) applied before encryption and after decryption.
     private const byte MaskC0 = 0x5D, MaskC1 = 0xA3;

@@ -44,4 +44,28 @@ public sealed class TimeTests : EngineTest
         GameLoop.Step(5f);
         Assert.Equal(Time.maximumDeltaTime, Time.time, 4);
     }
+
+    [Theory]
+    [InlineData(1f, 0.016f)]
+    [InlineData(0.1f, 0.0016f)] // the slow-motion step plays in slow motion: 62.5 steps a second either way
+    public void InterpolationFactor_FollowsSlowMotionFrames_AfterAnHourOfPlay(float scale, float step)
+    {
+        Time.timeScale = scale;
+        Time.fixedDeltaTime = step;
+        Frames(60 * 3600);
+        double played = Time.timeAsDouble;
+        Time.timeScale = 0.1f;
+        // each slow-motion frame moves the blend on by this fraction of a step (whole steps wrap round)
+        double perFrame = 0.1 / 60 / step % 1.0;
+        float last = Slowfire.Engine.Physics.interpolationFactor;
+        for (int i = 0; i < 600; i++)
+        {
+            Frames(1);
+            float now = Slowfire.Engine.Physics.interpolationFactor;
+            double advance = now - last < -0.5 ? now - last + 1 : now - last;
+            Assert.Equal(perFrame, advance, 0.002);
+            last = now;
+        }
+        Assert.Equal(played + 1.0, Time.fixedTimeAsDouble + last * step, 1e-4);
+    }
 }

@@ -9,17 +9,11 @@ public sealed class AppSettingsTests : IDisposable
 
     public AppSettingsTests()
     {
-        Log.ResetForTests();
+        EngineRuntime.ResetForTests(mDir.Path);
         Log.consoleEnabled = false;
-        AppSettings.ResetForTests();
     }
 
-    public void Dispose()
-    {
-        AppSettings.ResetForTests();
-        Log.ResetForTests();
-        mDir.Dispose();
-    }
+    public void Dispose() => mDir.Dispose();
 
     [Fact]
     public void Load_ReadsNestedValuesByDottedKey_AndOverridesWin()

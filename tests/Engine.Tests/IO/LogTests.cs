@@ -9,15 +9,11 @@ public sealed class LogTests : IDisposable
 
     public LogTests()
     {
-        Log.ResetForTests();
+        EngineRuntime.ResetForTests(mDir.Path);
         Log.consoleEnabled = false;
     }
 
-    public void Dispose()
-    {
-        Log.ResetForTests();
-        mDir.Dispose();
-    }
+    public void Dispose() => mDir.Dispose();
 
     [Fact]
     public void Lines_KeepColourTagsForListeners_AndStripThemInTheFile()

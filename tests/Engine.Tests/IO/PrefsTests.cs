@@ -9,17 +9,11 @@ public sealed class PrefsTests : IDisposable
 
     public PrefsTests()
     {
-        Log.ResetForTests();
+        EngineRuntime.ResetForTests(mDir.Path);
         Log.consoleEnabled = false;
-        Prefs.ResetForTests(mDir.Path);
     }
 
-    public void Dispose()
-    {
-        Prefs.ResetForTests();
-        Log.ResetForTests();
-        mDir.Dispose();
-    }
+    public void Dispose() => mDir.Dispose();
 
     private string PrefsFile => mDir.File(Prefs.FileName);
 
@@ -147,6 +141,34 @@ public sealed class PrefsTests : IDisposable
         Assert.False(Prefs.HasKey("a"));
         Assert.False(Prefs.HasKey("b"));
         Assert.Equal(3, capture.Messages(LogLevel.Warning).Count);
+    }
+
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("-3.5e38")]
+    public void Load_SetsAsideFloatsBeyondFloatRange_SoSavingKeepsWorking(string number)
+    {
+        File.WriteAllText(PrefsFile, $"{{\"volume\":{number},\"c\":5}}");
+        using var capture = Log.BeginCapture();
+        Prefs.Initialize(mDir.Path);
+        Assert.False(Prefs.HasKey("volume"));
+        Assert.Equal(5, Prefs.GetInt("c"));
+        Assert.Contains("volume", Assert.Single(capture.Messages(LogLevel.Warning)));
+
+        Prefs.SetInt("later", 7);
+        Prefs.Tick(0);
+        Prefs.Tick(1);
+        Assert.False(Prefs.isDirty);
+        Prefs.Initialize(mDir.Path);
+        Assert.Equal(7, Prefs.GetInt("later"));
+        Assert.Equal(5, Prefs.GetInt("c"));
+    }
+
+    [Fact]
+    public void SyncDirectory_FlushesAnExistingFolder_AndReportsAMissingOne()
+    {
+        Assert.Equal(!OperatingSystem.IsWindows(), FileSync.SyncDirectory(mDir.Path));
+        Assert.False(FileSync.SyncDirectory(mDir.File("no-such-folder")));
     }
 
     [Fact]

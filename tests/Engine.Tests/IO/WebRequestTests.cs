@@ -52,16 +52,7 @@ public sealed class WebRequestTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await mServer.DisposeAsync();
 
-    private static WebRequest Finish(WebRequest request, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (request.keepWaiting)
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"{request.url} did not complete");
-            Thread.Sleep(5);
-        }
-        return request;
-    }
+    private static WebRequest Finish(WebRequest request) => RequestWait.Finish(request, 10);
 
     [Fact]
     public void Get_DeliversBodyStatusAndHeaders()

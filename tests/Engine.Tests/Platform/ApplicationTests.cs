@@ -9,17 +9,11 @@ public sealed class ApplicationTests : IDisposable
 
     public ApplicationTests()
     {
-        Log.ResetForTests();
+        EngineRuntime.ResetForTests(mDir.Path);
         Log.consoleEnabled = false;
-        Application.ResetForTests(mDir.Path);
     }
 
-    public void Dispose()
-    {
-        Application.ResetForTests();
-        Log.ResetForTests();
-        mDir.Dispose();
-    }
+    public void Dispose() => mDir.Dispose();
 
     [Theory]
     [InlineData("/explicit/dir", "/xdg", "/explicit/dir")]
@@ -173,7 +167,7 @@ public sealed class ApplicationTests : IDisposable
         Assert.True(Enum.IsDefined(Application.internetReachability));
         Application.internetReachability = NetworkReachability.NotReachable;
         Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
-        Application.ResetForTests(mDir.Path);
+        EngineRuntime.ResetForTests(mDir.Path);
         Application.internetReachability = NetworkReachability.ReachableViaCarrierDataNetwork;
         Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.internetReachability);
     }

@@ -1,13 +1,10 @@
 namespace Slowfire.Engine.Tests.Platform;
 
-public sealed class ScreenTests : IDisposable
+public sealed class ScreenTests : EngineTest
 {
-    public void Dispose() => Screen.ResetForTests();
-
     [Fact]
     public void SafeArea_FollowsScreenSize_UntilHostSetsOne()
     {
-        Screen.ResetForTests();
         Assert.Equal(new Rect(0, 0, 540, 960), Screen.safeArea);
         Screen.width = 1080;
         Screen.height = 1920;

@@ -8,19 +8,11 @@ public sealed class SystemInfoTests : IDisposable
 
     public SystemInfoTests()
     {
-        Log.ResetForTests();
+        EngineRuntime.ResetForTests(mDir.Path);
         Log.consoleEnabled = false;
-        Application.ResetForTests(mDir.Path);
-        SystemInfo.ResetForTests();
     }
 
-    public void Dispose()
-    {
-        SystemInfo.ResetForTests();
-        Application.ResetForTests();
-        Log.ResetForTests();
-        mDir.Dispose();
-    }
+    public void Dispose() => mDir.Dispose();
 
     [Fact]
     public void DeviceUniqueIdentifier_IsStablePerInstallation()
@@ -29,12 +21,11 @@ public sealed class SystemInfoTests : IDisposable
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(id, File.ReadAllText(mDir.File(SystemInfo.DeviceIdFileName)));
 
-        SystemInfo.ResetForTests(); // next run
+        EngineRuntime.ResetForTests(mDir.Path); // next run
         Assert.Equal(id, SystemInfo.deviceUniqueIdentifier);
 
         using var other = new TempDirectory(); // another installation
-        Application.SetPersistentDataPath(other.Path);
-        SystemInfo.ResetForTests();
+        EngineRuntime.ResetForTests(other.Path);
         Assert.NotEqual(id, SystemInfo.deviceUniqueIdentifier);
     }
 

@@ -139,6 +139,20 @@ public sealed class SceneManagerTests : AssetTest
     }
 
     [Fact]
+    public void LoadSceneAsync_ReadInTheForeground_CompletesExactlyOnTheNextFrame()
+    {
+        WriteScene("Level", """{ "objects": [ { "name": "Fresh", "components": [ { "type": "Probe" } ] } ] }""");
+        SceneManager.readInBackground = false;
+
+        var op = SceneManager.LoadSceneAsync("Level");
+        Assert.False(op.isDone);
+        Frames(1);
+
+        Assert.True(op.isDone);
+        Assert.NotNull(GameObject.Find("Fresh"));
+    }
+
+    [Fact]
     public void LoadSceneAsync_ActivationHeld_WaitsAtNinetyPercent()
     {
         SceneManager.Register("Level", _ => new GameObject("Fresh"));

@@ -14,18 +14,6 @@ public sealed class VideoPlayerTests : EngineTest
         return vp;
     }
 
-    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="done"/> holds, giving the decoder thread real time to keep up.</summary>
-    private static void FramesUntil(Func<bool> done, float dt = 0.02f, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException("the video did not get there in time");
-            GameLoop.Step(dt);
-            Thread.Sleep(2);
-        }
-    }
-
     [Theory]
     [InlineData("missing-decoder")]
     [InlineData("missing-file")]
@@ -101,7 +89,7 @@ public sealed class VideoPlayerTests : EngineTest
         int ends = 0;
         vp.loopPointReached += _ => ends++;
         vp.Play();
-        FramesUntil(() => vp.frame >= 0);
+        FramesUntil(() => vp.frame >= 0, 0.02f);
         Assert.False(vp.isPlaceholder);
         Assert.Equal(10ul, vp.frameCount);
         Assert.Equal(1.0, vp.length, 2);
@@ -110,11 +98,11 @@ public sealed class VideoPlayerTests : EngineTest
         var early = vp.texture!.GetPixel(8, 6);
         Assert.True(early.r > 0.8f && early.b < 0.3f, $"expected red, got {early}");
 
-        FramesUntil(() => vp.frame >= 7);
+        FramesUntil(() => vp.frame >= 7, 0.02f);
         var late = vp.texture.GetPixel(8, 6);
         Assert.True(late.b > 0.8f && late.r < 0.3f, $"expected blue, got {late}");
 
-        FramesUntil(() => !vp.isPlaying);
+        FramesUntil(() => !vp.isPlaying, 0.02f);
         Assert.Equal(1, ends);
         Assert.Equal(9, vp.frame);
     }
@@ -126,8 +114,8 @@ public sealed class VideoPlayerTests : EngineTest
         int ends = 0;
         vp.loopPointReached += _ => ends++;
         vp.Play();
-        FramesUntil(() => ends == 1);
-        FramesUntil(() => vp.frame is >= 0 and < 3);
+        FramesUntil(() => ends == 1, 0.02f);
+        FramesUntil(() => vp.frame is >= 0 and < 3, 0.02f);
         Assert.True(vp.isPlaying);
         Assert.Equal((32u, 24u), (vp.width, vp.height));
         vp.Stop();
@@ -141,7 +129,7 @@ public sealed class VideoPlayerTests : EngineTest
         File.WriteAllText(file, "#EXTM3U\n#EXT-X-TARGETDURATION:1\n#EXTINF:1,\nhttps://example.com/a.ts\n");
         var vp = NewPlayer(file);
         vp.Play();
-        FramesUntil(() => vp.isPrepared);
+        FramesUntil(() => vp.isPrepared, 0.02f);
         Assert.True(vp.isPlaceholder);
         Assert.True(vp.isPlaying);
     }

@@ -5,20 +5,7 @@ namespace Slowfire.Game.Tests.addons;
 
 public sealed class InputManagerTests : GameTest
 {
-    public InputManagerTests()
-    {
-        InputManager.simulateInputs.Clear();
-        InputManager.simulateAxis.Clear();
-        InputManager.useMobileInputOnNonMobile = true;
-    }
-
-    public override void Dispose()
-    {
-        InputManager.simulateInputs.Clear();
-        InputManager.simulateAxis.Clear();
-        InputManager.useMobileInputOnNonMobile = false;
-        base.Dispose();
-    }
+    public InputManagerTests() => InputManager.useMobileInputOnNonMobile = true;
 
     [Fact]
     public void SimulatedButton_ReadsDownInTheNextFrameOnly_AndHeldUntilReleased()

@@ -9,19 +9,12 @@ public sealed class UGUIAtlasTests : GameTest
 
     public UGUIAtlasTests()
     {
-        UGUIAtlas.atlas.Clear();
         Resources.RegisterLoader<SpriteAtlas>(full =>
         {
             mLoads.Add(full.Replace('\\', '/'));
             const string json = """{ "sprites": [ { "name": "coin", "x": 0, "y": 0, "w": 8, "h": 8 }, { "name": "star", "x": 8, "y": 0, "w": 8, "h": 8 } ] }""";
             return SpriteAtlas.Parse(json, new Texture2D(16, 8), "Game");
         });
-    }
-
-    public override void Dispose()
-    {
-        UGUIAtlas.atlas.Clear();
-        base.Dispose();
     }
 
     [Fact]

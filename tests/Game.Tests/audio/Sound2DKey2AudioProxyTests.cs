@@ -8,9 +8,6 @@ public sealed class Sound2DKey2AudioProxyTests : GameTest
 {
     public Sound2DKey2AudioProxyTests()
     {
-        Application.SetDataPath(null); // the repository's assets, whatever an earlier test pointed at
-        ConfigManager.Reset();
-        SampleSound2D.ResetForTests();
         SampleSound2D.OnKey2Audio = Sound2DKey2AudioProxy.OnKey2Audio;
         SampleSound2D.OnKey2AudioNoParam = Sound2DKey2AudioProxy.OnKey2AudioNoParam;
         new GameObject("app").AddComponent<Sound2D>();

@@ -23,7 +23,6 @@ public sealed class Sound2DTests : GameTest
             string path = "Sounds/" + Path.GetFileName(full);
             return Lengths.TryGetValue(path, out float len) ? AudioClip.Create(path, (long)(len * 1000), 1, 1000) : null;
         });
-        SampleSound2D.ResetForTests();
         SampleSound2D.OnKey2Audio = (string key, out string clip, out bool loop, out float delay, out float volume) =>
             (clip, loop, delay, volume) = Rows[key];
         SampleSound2D.OnKey2AudioNoParam = (string key, out string clip) => clip = Rows[key].Clip;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Slowfire.Engine;
-using Slowfire.Testing;
+using Slowfire.Game.Tests;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class CharacterTemplateTests : EngineTestBase
+public class CharacterTemplateTests : GameTest
 {
     public CharacterTemplateTests() => Application.SetDataPath(Path.Combine(ContentCheckTests.RepoRoot, "assets"));
 

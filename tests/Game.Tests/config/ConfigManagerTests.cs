@@ -1,10 +1,11 @@
 using Slowfire.Config;
 using Slowfire.Engine;
+using Slowfire.Game.Tests;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class ConfigManagerTests
+public class ConfigManagerTests : GameTest
 {
     static TableFixture TwoLanguages(SystemLanguage language) => new TableFixture(language)
         .With("StringTemplate", TableFixture.Table(["@2002", "SLOWFIRE"]))

@@ -1,11 +1,12 @@
 using System.Text.Json;
 using Slowfire.Config;
 using Slowfire.Engine;
+using Slowfire.Game.Tests;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class ContentCheckTests
+public class ContentCheckTests : GameTest
 {
     internal static readonly string RepoRoot = Slowfire.Tools.ToolPaths.RequireRepoRoot("run the tests from the repository");
     static readonly string ShippedResources = Path.Combine(RepoRoot, "assets", "Resources");
@@ -87,6 +88,14 @@ public class ContentCheckTests
             o => o.EditTable("LevelInfoTemplate", r => r[0] == "Lv0012" ? null : r) },
         { "LevelInfoTemplate: row \"Lv0031\" is missing (level rows 1 to 31 are played, \"MaxLevel\" is 31)",
             o => o.EditTable("GlobalTemplate", r => r[0] == "MaxLevel" ? Replace(r, 1, "31") : r) },
+        { "GlobalTemplate: \"MaxLevel\" is 2E+09; it must be a whole number from 1 to 30, the level rows shipped",
+            o => o.EditTable("GlobalTemplate", r => r[0] == "MaxLevel" ? Replace(r, 1, "2000000000") : r) },
+        { "GlobalTemplate: \"MaxLevel\" is 1E+30; it must be a whole number from 1 to 30, the level rows shipped",
+            o => o.EditTable("GlobalTemplate", r => r[0] == "MaxLevel" ? Replace(r, 1, "1e30") : r) },
+        { "GlobalTemplate: \"MaxLevel\" is 2.5; it must be a whole number from 1 to 30, the level rows shipped",
+            o => o.EditTable("GlobalTemplate", r => r[0] == "MaxLevel" ? Replace(r, 1, "2.5") : r) },
+        { "GlobalTemplate: \"MaxLevel\" is -4; it must be a whole number from 1 to 30, the level rows shipped",
+            o => o.EditTable("GlobalTemplate", r => r[0] == "MaxLevel" ? Replace(r, 1, "-4") : r) },
         { "GunTemplate: row \"Gun009\" is missing (enemy 2 of Lv0003)",
             o => o.EditTable("LevelInfoTemplate", r => r[0] == "Lv0003" ? Replace(r, 3, "1_9") : r) },
         { "GunTemplate: row \"Gun001\" is missing (the player's start gun)",

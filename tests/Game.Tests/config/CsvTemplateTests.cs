@@ -1,9 +1,10 @@
 using Slowfire.Config;
+using Slowfire.Game.Tests;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class CsvTemplateTests
+public class CsvTemplateTests : GameTest
 {
     [Theory]
     [InlineData("Lv{0:D4}", 1, "Lv0001")]

@@ -1,11 +1,11 @@
 using Slowfire.Config;
 using Slowfire.Engine;
-using Slowfire.Testing;
+using Slowfire.Game.Tests;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class LocalizedTextTests : EngineTestBase
+public class LocalizedTextTests : GameTest
 {
     readonly TableFixture mTables;
 

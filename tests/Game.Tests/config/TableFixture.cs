@@ -21,7 +21,6 @@ public sealed class TableFixture : IDisposable
         Application.systemLanguage = language;
         Directory.CreateDirectory(mAssets.File("Resources"));
         Application.SetDataPath(mAssets.Path);
-        ConfigManager.onLanguageConvert = null;
         foreach (var name in ContentCheck.TableResources) With(name, "");
         ConfigManager.Unload();
     }
@@ -44,9 +43,6 @@ public sealed class TableFixture : IDisposable
     public void Dispose()
     {
         mLog.Dispose();
-        ConfigManager.onLanguageConvert = null;
-        ConfigManager.Unload();
-        Application.SetDataPath(null);
         mAssets.Dispose();
     }
 }

@@ -1,19 +1,17 @@
 using Slowfire.Config;
 using Slowfire.Engine;
-using Slowfire.Testing;
+using Slowfire.Game.Tests;
 
 namespace Slowfire.Tests.Config;
 
 [Collection("Config")]
-public class TemplateLoadTests
+public class TemplateLoadTests : GameTest
 {
     /// <summary>Every gameplay template builds through the engine's template reader with no faulty component or member.</summary>
     [Fact]
     public void ShippedTemplates_LoadThroughResources_WithoutErrors()
     {
         var root = ContentCheckTests.RepoRoot;
-        using var data = new TempDirectory();
-        EngineRuntime.ResetForTests(data.Path);
         Application.SetDataPath(Path.Combine(root, "assets"));
         using var log = Log.BeginCapture();
         var source = new FolderContentSource(Path.Combine(root, "assets", "Resources"));

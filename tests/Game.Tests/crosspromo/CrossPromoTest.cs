@@ -35,7 +35,7 @@ public abstract class CrossPromoTest : NetworkTest
     {
         var manager = NewManager();
         manager.Setup(ApiKey, "desktop");
-        PumpUntil(() => manager.mGroups.Count == expectedSlots);
+        FramesUntil(() => manager.mGroups.Count == expectedSlots);
         return manager;
     }
 

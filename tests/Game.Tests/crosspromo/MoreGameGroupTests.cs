@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Slowfire.CrossPromo;
 using Slowfire.DevServices;
 using Slowfire.Engine;
+using Slowfire.Net;
 
 namespace Slowfire.Tests.CrossPromo;
 
@@ -27,7 +28,7 @@ public class MoreGameGroupTests : CrossPromoTest
         Assert.Equal(MoreGameState.Free, slot.state);
         GameLoop.Step(0f);
         Assert.Equal(MoreGameState.Processing, slot.state);
-        PumpUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
+        FramesUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
 
         var creative = Server.State.Catalog.FindSite("home")!.Creatives[0];
         Assert.Equal(1001, slot.siteId);
@@ -51,7 +52,7 @@ public class MoreGameGroupTests : CrossPromoTest
         Directory.CreateDirectory(VideoFolder);
         foreach (var video in Server.State.Media.Names) File.WriteAllBytes(Path.Combine(VideoFolder, HashOf(video) + ".mp4"), [1, 2, 3]);
         var manager = Launched(expectedSlots: 3);
-        PumpUntil(() => manager.mGroups.Values.All(g => g.state == MoreGameState.Completed), dt: 0f);
+        FramesUntil(() => manager.mGroups.Values.All(g => g.state == MoreGameState.Completed), dt: 0f);
 
         Assert.Empty(Server.State.RequestsTo(".mp4"));
     }
@@ -66,7 +67,7 @@ public class MoreGameGroupTests : CrossPromoTest
     {
         foreach (var creative in Server.State.Catalog.Sites.SelectMany(s => s.Creatives)) creative.VideoHash = hostileHash;
         var slot = OneSlot();
-        PumpUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
+        FramesUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
 
         string stored = Path.GetFullPath(slot.material!.videoFilePath);
         Assert.Equal(VideoFolder, Path.GetDirectoryName(stored));
@@ -87,16 +88,39 @@ public class MoreGameGroupTests : CrossPromoTest
     {
         Server.State.SetFault(Endpoints.Media, Fault.Cut, times: 1);
         var slot = OneSlot();
-        PumpUntil(() => slot.IsInvoking("OnDownloadVideo"), dt: 0f);
+        FramesUntil(() => slot.IsInvoking("OnDownloadVideo"), dt: 0f);
 
         Assert.Equal(MoreGameState.Processing, slot.state);
         Assert.False(Directory.EnumerateFiles(VideoFolder).Any());
         Assert.Equal(4, slot.mNextFetchDelay);
 
         Advance(2.05f);
-        PumpUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
+        FramesUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
         Assert.Equal(2, Server.State.RequestsTo(".mp4").Count);
         Assert.Equal(HashOf("lantern-drift.mp4"), Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(slot.material!.videoFilePath))));
+    }
+
+    [Fact]
+    public void Slot_AnswerOrVideoOverItsLimit_FailsLikeALostConnection_AndRetries()
+    {
+        var slot = OneSlot();
+        AppSettings.Set(ServicesSettings.CrossPromoAnswerMaxBytesKey, "16");
+        FramesUntil(() => slot.IsInvoking("OnFetchMoreGame"), dt: 0f);
+        Assert.Contains(Logs.Messages(LogLevel.Warning), m => m.Contains("limit of 16 bytes"));
+
+        AppSettings.Set(ServicesSettings.CrossPromoAnswerMaxBytesKey, "100000");
+        AppSettings.Set(ServicesSettings.CrossPromoVideoMaxBytesKey, "1000");
+        Advance(2.05f);
+        FramesUntil(() => slot.IsInvoking("OnDownloadVideo"), dt: 0f);
+        Assert.Contains(Logs.Messages(LogLevel.Warning), m => m.Contains("limit of 1000 bytes"));
+        Assert.False(Directory.EnumerateFiles(VideoFolder).Any());
+        Assert.Equal(MoreGameState.Processing, slot.state);
+
+        AppSettings.Set(ServicesSettings.CrossPromoVideoMaxBytesKey, "100000000");
+        Advance(4.05f);
+        FramesUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
+        Assert.Equal(slot.material!.videoHash, Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(slot.material.videoFilePath))));
+        Assert.Equal([Path.GetFileName(slot.material.videoFilePath)], Directory.GetFiles(VideoFolder).Select(Path.GetFileName));
     }
 
     [Theory]
@@ -108,7 +132,7 @@ public class MoreGameGroupTests : CrossPromoTest
         var slot = OneSlot();
         foreach (float expected in new[] { 2f, 4f })
         {
-            PumpUntil(() => slot.IsInvoking("OnFetchMoreGame"), dt: 0f);
+            FramesUntil(() => slot.IsInvoking("OnFetchMoreGame"), dt: 0f);
             float failedAt = Time.time;
             Advance(expected - 0.05f);
             Assert.True(slot.IsInvoking("OnFetchMoreGame"));
@@ -116,7 +140,7 @@ public class MoreGameGroupTests : CrossPromoTest
             Assert.InRange(Time.time - failedAt, expected, expected + 0.06f);
             Assert.False(slot.IsInvoking("OnFetchMoreGame"));
         }
-        PumpUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
+        FramesUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
         Assert.Equal(3, Server.State.RequestsTo("/api/sdk/v3/adList").Count);
     }
 
@@ -127,7 +151,7 @@ public class MoreGameGroupTests : CrossPromoTest
     {
         Server.State.SetFault(Endpoints.AdList, fault);
         var slot = OneSlot();
-        PumpUntil(() => Server.State.RequestsTo("/api/sdk/v3/adList").Count == 1 && Logs.Messages(LogLevel.Error).Any(), dt: 0f);
+        FramesUntil(() => Server.State.RequestsTo("/api/sdk/v3/adList").Count == 1 && Logs.Messages(LogLevel.Error).Any(), dt: 0f);
         Advance(10f);
 
         Assert.Equal(MoreGameState.Processing, slot.state);
@@ -143,7 +167,7 @@ public class MoreGameGroupTests : CrossPromoTest
     {
         foreach (var creative in Server.State.Catalog.Sites.SelectMany(s => s.Creatives)) creative.VideoUrl = videoUrl;
         var slot = OneSlot();
-        PumpUntil(() => Logs.Messages(LogLevel.Error).Any(), dt: 0f);
+        FramesUntil(() => Logs.Messages(LogLevel.Error).Any(), dt: 0f);
         Advance(5f);
 
         Assert.Equal(MoreGameState.Processing, slot.state);
@@ -164,7 +188,7 @@ public class MoreGameGroupTests : CrossPromoTest
         Prefs.SetInt(key, 1);
 
         var slot = OneSlot("pause");
-        PumpUntil(() => slot.IsInvoking("OnFetchMoreGame"), dt: 0f);
+        FramesUntil(() => slot.IsInvoking("OnFetchMoreGame"), dt: 0f);
         Assert.Equal(1, slot.frequencyDuration);
         Assert.Equal(key, slot.playTimesKey);
         Assert.False(slot.canPlay);
@@ -173,7 +197,7 @@ public class MoreGameGroupTests : CrossPromoTest
         // the next second is a new period with a fresh count
         Clock.Advance(TimeSpan.FromSeconds(1));
         Advance(2.05f);
-        PumpUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
+        FramesUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
         Assert.Single(Server.State.RequestsTo(".mp4"));
     }
 }

@@ -45,7 +45,7 @@ public class MoreGameManagerTests : CrossPromoTest
         Server.State.SetFault(Endpoints.AppLaunch, fault, times: 1);
         var manager = NewManager();
         manager.Setup(ApiKey, "desktop");
-        PumpUntil(() => Logs.Messages(LogLevel.Error).Any());
+        FramesUntil(() => Logs.Messages(LogLevel.Error).Any());
 
         if (expectedLog != null) Assert.Contains(expectedLog, Logs.Messages(LogLevel.Error));
         Assert.Empty(manager.mGroups);
@@ -79,7 +79,7 @@ public class MoreGameManagerTests : CrossPromoTest
         foreach (float expected in new[] { 2f, 4f, 8f })
         {
             // frames of zero length while the request is out, so game time stands still until it fails
-            PumpUntil(() => manager.IsInvoking("OnLaunch"), dt: 0f);
+            FramesUntil(() => manager.IsInvoking("OnLaunch"), dt: 0f);
             float failedAt = Time.time;
             Advance(expected - 0.05f);
             Assert.True(manager.IsInvoking("OnLaunch"));
@@ -87,7 +87,7 @@ public class MoreGameManagerTests : CrossPromoTest
             Assert.False(manager.IsInvoking("OnLaunch"));
             Assert.InRange(Time.time - failedAt, expected, expected + 0.06f);
         }
-        PumpUntil(() => manager.mGroups.Count == 3, dt: 0f);
+        FramesUntil(() => manager.mGroups.Count == 3, dt: 0f);
         Assert.Equal(4, Server.State.RequestsTo("/api/sdk/v3/appLaunch").Count);
         Assert.Equal(16, manager.mNextFetchDelay);
         Assert.Equal(3, Logs.Messages(LogLevel.Info).Count(m => m.StartsWith("MoreGame 位获取失败:", StringComparison.Ordinal)));
@@ -100,11 +100,11 @@ public class MoreGameManagerTests : CrossPromoTest
         Server.State.SetFault(Endpoints.AppLaunch, Fault.Hang, times: 1);
         var manager = NewManager();
         manager.Setup(ApiKey, "desktop");
-        PumpUntil(() => manager.IsInvoking("OnLaunch"), dt: 0f);
+        FramesUntil(() => manager.IsInvoking("OnLaunch"), dt: 0f);
         Assert.Equal(4, manager.mNextFetchDelay);
 
         Advance(2.05f);
-        PumpUntil(() => manager.mGroups.Count == 3, dt: 0f);
+        FramesUntil(() => manager.mGroups.Count == 3, dt: 0f);
     }
 
     [Fact]
@@ -125,11 +125,11 @@ public class MoreGameManagerTests : CrossPromoTest
         var manager = NewManager();
         Assert.False(manager.IsReady());
         manager.Setup(ApiKey, "desktop");
-        PumpUntil(() => manager.mGroups.Count == 3, dt: 0f);
+        FramesUntil(() => manager.mGroups.Count == 3, dt: 0f);
         Assert.False(manager.IsReady());
         Assert.False(manager.IsReady("x"));
 
-        PumpUntil(() => manager.IsReady("pause"));
+        FramesUntil(() => manager.IsReady("pause"));
         Assert.True(manager.IsReady());
     }
 }

@@ -10,7 +10,7 @@ public class MoreGameViewTests : CrossPromoTest
     {
         Server.State.LaunchSites = ["home", "pause"];
         var manager = Launched(expectedSlots: 2);
-        PumpUntil(() => manager.mGroups.Values.All(g => g.state == MoreGameState.Completed), dt: 0f);
+        FramesUntil(() => manager.mGroups.Values.All(g => g.state == MoreGameState.Completed), dt: 0f);
         return manager;
     }
 
@@ -32,7 +32,7 @@ public class MoreGameViewTests : CrossPromoTest
         // a node without "Title" or "Description" simply shows no text
         Assert.Empty(Logs.Messages(LogLevel.Error));
 
-        PumpUntil(() => Server.State.RequestsTo("/api/sdk/v3/display").Count == 1, dt: 0f);
+        FramesUntil(() => Server.State.RequestsTo("/api/sdk/v3/display").Count == 1, dt: 0f);
         var report = Body(Server.State.RequestsTo("/api/sdk/v3/display")[0]);
         Assert.Equal(["siteId", "adId", "info"], MemberNames(report));
         Assert.Equal(slot.siteId, report.GetProperty("siteId").GetInt64());
@@ -60,7 +60,7 @@ public class MoreGameViewTests : CrossPromoTest
         var player = view.transform.Find("VideoPlayer")!.GetComponent<VideoPlayer>()!;
         Assert.Same(view.mVideoRT, player.targetTexture);
         Assert.Equal((VideoSource.Url, material.videoFilePath, true), (player.source, player.url, player.isLooping));
-        PumpUntil(() => player.isPlaying && player.frame >= 0);
+        FramesUntil(() => player.isPlaying && player.frame >= 0);
         // the served creative is a real, decodable clip
         Assert.False(player.isPlaceholder);
 
@@ -87,7 +87,7 @@ public class MoreGameViewTests : CrossPromoTest
         GameLoop.Step(0f);
         Assert.Equal(MoreGameState.Processing, slot.state);
         Assert.Equal(2, slot.mNextFetchDelay);
-        PumpUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
+        FramesUntil(() => slot.state == MoreGameState.Completed, dt: 0f);
         Assert.NotNull(manager.ShowInNode("home", new GameObject("again")));
     }
 
@@ -106,7 +106,7 @@ public class MoreGameViewTests : CrossPromoTest
         view.OnClick();
 
         Assert.Equal(opened ? link : null, Application.lastOpenedURL);
-        PumpUntil(() => Server.State.RequestsTo("/api/sdk/v3/click").Count == 1, dt: 0f);
+        FramesUntil(() => Server.State.RequestsTo("/api/sdk/v3/click").Count == 1, dt: 0f);
         Assert.Equal(["siteId", "adId", "info"], MemberNames(Body(Server.State.RequestsTo("/api/sdk/v3/click")[0])));
     }
 

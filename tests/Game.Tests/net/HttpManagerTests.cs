@@ -85,7 +85,7 @@ public class HttpManagerTests : NetworkTest
         var a = Post("a");
         Post("b");
         Post("c");
-        PumpUntil(() => mCallbacks.Count == 3);
+        FramesUntil(() => mCallbacks.Count == 3);
 
         Assert.Equal(["a", "b", "c"], mServer.Arrivals);
         Assert.Equal(1, mServer.MaxInFlight);
@@ -104,7 +104,7 @@ public class HttpManagerTests : NetworkTest
         Post("b");
         Post("c");
         HttpManager.KillSession("q/b");
-        PumpUntil(() => mCallbacks.Count == 2);
+        FramesUntil(() => mCallbacks.Count == 2);
         GameLoop.Step(1f / 60f);
 
         Assert.Equal(["a", "c"], mServer.Arrivals);
@@ -118,10 +118,10 @@ public class HttpManagerTests : NetworkTest
         mServer.Delay = TimeSpan.FromMilliseconds(300);
         Post("a");
         Post("b");
-        PumpUntil(() => mServer.Arrivals.Count == 1);
+        FramesUntil(() => mServer.Arrivals.Count == 1);
         var running = HttpManager.HttpSessions[0];
         HttpManager.KillAllSession();
-        PumpUntil(() => running.State == SessionState.Completed);
+        FramesUntil(() => running.State == SessionState.Completed);
         GameLoop.Step(1f / 60f);
 
         Assert.Empty(mCallbacks);
@@ -138,10 +138,10 @@ public class HttpManagerTests : NetworkTest
         string? error = null;
         HttpManager.HTTP_HOST_IP = deadUrl + "/";
         HttpManager.POST(new EchoSend("x"), _ => mCallbacks.Add("ok x"), e => error = e);
-        PumpUntil(() => error != null);
+        FramesUntil(() => error != null);
         HttpManager.HTTP_HOST_IP = mServer.Url + "/";
         Post("y");
-        PumpUntil(() => mCallbacks.Count == 1);
+        FramesUntil(() => mCallbacks.Count == 1);
 
         Assert.False(string.IsNullOrEmpty(error));
         Assert.Equal(["ok y"], mCallbacks);
@@ -166,7 +166,7 @@ public class HttpManagerTests : NetworkTest
         var responser = new Responser(HttpResponseResult.CONTINUE, answer, HttpResponseResult.CONTINUE);
         HttpManager.HttpResponser = responser;
         var a = Post("a");
-        PumpUntil(() => HttpManager.HttpSessions.Count == 1 && HttpManager.HttpSessions[0].State == SessionState.Completed);
+        FramesUntil(() => HttpManager.HttpSessions.Count == 1 && HttpManager.HttpSessions[0].State == SessionState.Completed);
 
         Assert.Equal(1, a.Rev.fills);
         Assert.Equal("a", a.Rev.echo);
@@ -185,7 +185,7 @@ public class HttpManagerTests : NetworkTest
         HttpManager.HTTP_HOST_IP = dead.Url + "/";
         dead.Dispose();
         Post("a");
-        PumpUntil(() => HttpManager.HttpSessions.Count == 1 && HttpManager.HttpSessions[0].State == SessionState.Completed);
+        FramesUntil(() => HttpManager.HttpSessions.Count == 1 && HttpManager.HttpSessions[0].State == SessionState.Completed);
 
         Assert.Equal(answer == HttpResponseResult.CONTINUE ? ["failed a"] : [], mCallbacks);
         Assert.Equal(["before q/a", "failed q/a"], responser.Asked);
@@ -196,7 +196,7 @@ public class HttpManagerTests : NetworkTest
     {
         HttpManager.DataConvertor = null;
         Post("a");
-        PumpUntil(() => mCallbacks.Count == 1);
+        FramesUntil(() => mCallbacks.Count == 1);
 
         Assert.Contains("请在HttpManager中配置一个数据转化器", Logs.Messages(LogLevel.Error));
         Assert.Equal(["failed a"], mCallbacks);

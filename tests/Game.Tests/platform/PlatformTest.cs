@@ -9,7 +9,6 @@ public abstract class PlatformTest : GameTest
 {
     protected PlatformTest()
     {
-        Application.SetDataPath(null); // the repository's assets, whatever an earlier test pointed at
         AppSettings.Set(ServicesSettings.BaseUrlKey, "http://127.0.0.1:9");
     }
 
@@ -20,17 +19,5 @@ public abstract class PlatformTest : GameTest
     {
         NativeBridge.SendMessage(KdApplication.ObjectName, operation, message);
         Frames(1);
-    }
-
-    /// <summary>Steps frames (with real pauses, for background requests) until the condition holds.</summary>
-    protected static void FramesUntil(Func<bool> condition, float dt = 0.1f, double timeoutSeconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("condition not reached");
-            Thread.Sleep(2);
-            GameLoop.Step(dt);
-        }
     }
 }

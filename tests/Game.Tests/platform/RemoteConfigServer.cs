@@ -22,11 +22,12 @@ internal sealed class RemoteConfigServer : IDisposable
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         mApp = builder.Build();
-        mApp.MapGet("/RemoteConfiguration/{file}", (HttpContext ctx) =>
+        mApp.MapGet("/RemoteConfiguration/{file}", async (HttpContext ctx) =>
         {
             Requests.Enqueue(ctx.Request.Path + ctx.Request.QueryString);
             if (mAnswers.TryDequeue(out var a)) mLast = a;
-            return Results.Text(mLast.Body, "application/json", statusCode: mLast.Status);
+            if (mLast.Status == TrickleStatus) await TrickleAsync(ctx);
+            else await Results.Text(mLast.Body, "application/json", statusCode: mLast.Status).ExecuteAsync(ctx);
         });
         mApp.StartAsync().GetAwaiter().GetResult();
         Url = mApp.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single().TrimEnd('/');
@@ -41,6 +42,25 @@ internal sealed class RemoteConfigServer : IDisposable
     {
         mAnswers.Enqueue((status, body));
         return this;
+    }
+
+    /// <summary>An answer that sends one byte a second for a minute.</summary>
+    public RemoteConfigServer Trickle() => Answer(TrickleStatus, "");
+
+    private const int TrickleStatus = -1;
+
+    private static async Task TrickleAsync(HttpContext ctx)
+    {
+        try
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                await ctx.Response.Body.WriteAsync("{"u8.ToArray(), ctx.RequestAborted);
+                await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+                await Task.Delay(1000, ctx.RequestAborted);
+            }
+        }
+        catch (OperationCanceledException) { }
     }
 
     public void Dispose()

@@ -36,7 +36,7 @@ public sealed class RemoteParamsTests : PlatformTest
         mServer.Answer(200, "{\"ads\":true,\"f\":5.0,\"i\":5,\"s\":\"t\",\"b\":false,\"big\":5000000000}");
         using var log = Log.BeginCapture();
         var app = Start();
-        FramesUntil(() => mEvents.Count > 0);
+        FramesUntil(() => mEvents.Count > 0, 0.1f);
 
         Assert.Equal(["completed"], mEvents);
         Assert.True(log.Contains(LogLevel.Info, "Kd云参数获取成功"));
@@ -67,7 +67,7 @@ public sealed class RemoteParamsTests : PlatformTest
         mServer.Answer(200, document);
         var app = Start();
         Assert.True(app.CanAdsByRemote);
-        FramesUntil(() => mEvents.Count > 0);
+        FramesUntil(() => mEvents.Count > 0, 0.1f);
         Assert.Equal(canAds, app.CanAdsByRemote);
     }
 
@@ -79,7 +79,7 @@ public sealed class RemoteParamsTests : PlatformTest
         mServer.Answer(200, body);
         using var log = Log.BeginCapture();
         var app = Start();
-        FramesUntil(() => mEvents.Count > 0);
+        FramesUntil(() => mEvents.Count > 0, 0.1f);
         Frames(50, 0.1f);
 
         Assert.Equal(["error"], mEvents);
@@ -94,7 +94,7 @@ public sealed class RemoteParamsTests : PlatformTest
     {
         mServer.Answer(200, "{\"game_run\":false}");
         var app = Start(a => a.onGetRemoteParamsCompleted += () => throw new InvalidOperationException("boom"));
-        FramesUntil(() => mEvents.Count > 1);
+        FramesUntil(() => mEvents.Count > 1, 0.1f);
 
         Assert.Equal(["completed", "error"], mEvents);
         Assert.Null(app.GetRemoteOriginalJsonData());
@@ -108,7 +108,7 @@ public sealed class RemoteParamsTests : PlatformTest
         bool quitAtCompleted = true;
         using var log = Log.BeginCapture();
         Start(a => a.onGetRemoteParamsCompleted += () => quitAtCompleted = Application.isQuitRequested);
-        FramesUntil(() => Application.isQuitRequested);
+        FramesUntil(() => Application.isQuitRequested, 0.1f);
 
         Assert.False(quitAtCompleted);
         Assert.Equal(["completed"], mEvents);
@@ -145,13 +145,29 @@ public sealed class RemoteParamsTests : PlatformTest
     }
 
     [Fact]
+    public void Download_TricklingOrOversizedAnswer_TakesTheFailurePath_AndRetries()
+    {
+        AppSettings.Set(ServicesSettings.RemoteParamsTimeoutKey, "1");
+        AppSettings.Set(ServicesSettings.RemoteParamsMaxBytesKey, "1024");
+        mServer.Trickle().Answer(200, $"{{\"pad\":\"{new string('x', 2000)}\"}}").Answer(200, "{\"ads\":false}");
+        using var log = Log.BeginCapture();
+        var app = Start();
+        FramesUntil(() => mEvents.Contains("completed"), timeoutSeconds: 30);
+
+        Assert.Equal(["failed", "failed", "completed"], mEvents);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("limit of 1024 bytes"));
+        Assert.Equal(8, app.mNextRequestRemoteParamsTime);
+        Assert.False(app.CanAdsByRemote);
+    }
+
+    [Fact]
     public void Download_FromTheLocalServicesServer_TakesItsDocument()
     {
         using var dev = new Slowfire.Tests.CrossPromo.DevServer();
         dev.State.Ads = false;
         AppSettings.Set(ServicesSettings.BaseUrlKey, dev.Url);
         var app = Start();
-        FramesUntil(() => mEvents.Count > 0);
+        FramesUntil(() => mEvents.Count > 0, 0.1f);
 
         Assert.Equal(["completed"], mEvents);
         Assert.False(app.CanAdsByRemote);

@@ -7,7 +7,7 @@ public sealed class SimulatedPluginTests : PlatformTest
 {
     private KdApplicationAndroidImp Start(float rewardChance, float lateChance)
     {
-        SimulatedPlugin.Install(new SimulatedAdOptions { AdSeconds = 3f, RewardChance = rewardChance, LateResultChance = lateChance, Random = new Random(7) });
+        SimulatedPlugin.Install(new SimulatedAdOptions { AdSeconds = 3f, RewardChance = rewardChance, LateResultChance = lateChance });
         return CreateFacade<KdApplicationAndroidImp>();
     }
 

@@ -3,16 +3,8 @@ using Slowfire.Retention;
 
 namespace Slowfire.Game.Tests.Retention;
 
-public class KdPlayerPrefsTests : IDisposable
+public class KdPlayerPrefsTests : GameTest
 {
-    public KdPlayerPrefsTests() => KdPlayerPrefs.sJsonRoot = new JsonData();
-
-    public void Dispose()
-    {
-        KdPlayerPrefs.sJsonRoot = new JsonData();
-        GC.SuppressFinalize(this);
-    }
-
     [Fact]
     public void Getters_ReadOnlyTheirOwnKind()
     {

@@ -17,12 +17,6 @@ public class OfflineAndBagTests : RetentionTest
         }));
     }
 
-    public override void Dispose()
-    {
-        ConfigManager.Unload();
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2999, 0)]

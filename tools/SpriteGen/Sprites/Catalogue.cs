@@ -28,6 +28,16 @@ public static class Catalogue
         new("icon_sound_off", 96, 96, null, "sound off glyph, white", Icons.SoundOff),
         new("icon_gun", 128, 96, null, "pistol silhouette, muzzle right, white", Icons.Gun),
         new("icon_skull", 128, 128, null, "skull, white with cut-outs", Icons.Skull),
+        new("icon_video", 96, 96, null, "video camera with a play notch, white", ScreenIcons.Video),
+        new("icon_home", 96, 96, null, "house glyph, white", ScreenIcons.Home),
+        new("icon_restart", 96, 96, null, "circular restart arrow, white", ScreenIcons.Restart),
+        new("icon_music_on", 96, 96, null, "music note glyph, white", ScreenIcons.MusicOn),
+        new("icon_music_off", 96, 96, null, "music note struck through, white", ScreenIcons.MusicOff),
+        new("icon_vibrate_on", 96, 96, null, "buzzing phone glyph, white", ScreenIcons.VibrateOn),
+        new("icon_vibrate_off", 96, 96, null, "phone struck through, white", ScreenIcons.VibrateOff),
+        new("spinner", 128, 128, null, "waiting spinner, white spokes fading round; rotate it", ScreenIcons.Spinner),
+        new("ring", 256, 256, null, "thick white ring for round count-down bars; fill it radially", ScreenIcons.Ring),
+        new("pill", 64, 48, new Border(24, 24, 24, 24), "pill with round ends for toasts and tags, white, tint it", ScreenIcons.Pill),
         new("hand_pointer", 128, 128, null, "tutorial hand, index finger up; fingertip at (54, 8)", Icons.Hand),
     ];
 }

@@ -7,15 +7,20 @@ namespace Slowfire.Engine;
 /// </summary>
 public static class Clock
 {
-    private static readonly object sLock = new();
-    private static DateTime? sFixedUtc;
+    private sealed class State
+    {
+        public readonly object sLock = new();
+        public DateTime? sFixedUtc;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
 
     /// <summary>Local time.</summary>
     public static DateTime Now
     {
         get
         {
-            lock (sLock) return sFixedUtc is { } utc ? utc.ToLocalTime() : DateTime.Now;
+            lock (S.sLock) return S.sFixedUtc is { } utc ? utc.ToLocalTime() : DateTime.Now;
         }
     }
 
@@ -23,7 +28,7 @@ public static class Clock
     {
         get
         {
-            lock (sLock) return sFixedUtc ?? DateTime.UtcNow;
+            lock (S.sLock) return S.sFixedUtc ?? DateTime.UtcNow;
         }
     }
 
@@ -32,25 +37,25 @@ public static class Clock
     /// <summary>Whether the clock is frozen by <see cref="Set"/> or <see cref="Advance"/>.</summary>
     public static bool IsSet
     {
-        get { lock (sLock) return sFixedUtc.HasValue; }
+        get { lock (S.sLock) return S.sFixedUtc.HasValue; }
     }
 
     /// <summary>Freezes the clock at the given local time (a UTC-kind value is taken as UTC).</summary>
     public static void Set(DateTime local)
     {
         var utc = local.Kind == DateTimeKind.Utc ? local : DateTime.SpecifyKind(local, DateTimeKind.Local).ToUniversalTime();
-        lock (sLock) sFixedUtc = utc;
+        lock (S.sLock) S.sFixedUtc = utc;
     }
 
     /// <summary>Moves the frozen clock forward (or back); on the system clock it first freezes at the present moment.</summary>
     public static void Advance(TimeSpan delta)
     {
-        lock (sLock) sFixedUtc = (sFixedUtc ?? DateTime.UtcNow) + delta;
+        lock (S.sLock) S.sFixedUtc = (S.sFixedUtc ?? DateTime.UtcNow) + delta;
     }
 
     /// <summary>Back to the system clock.</summary>
     public static void Reset()
     {
-        lock (sLock) sFixedUtc = null;
+        lock (S.sLock) S.sFixedUtc = null;
     }
 }

@@ -1,6 +1,6 @@
 using Slowfire.Engine;
 
-namespace Slowfire.Engine.Tests.IO;
+namespace Slowfire.Engine.Tests.Platform;
 
 public sealed class ClockTests : IDisposable
 {

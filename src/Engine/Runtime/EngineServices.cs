@@ -1,6 +1,6 @@
 namespace Slowfire.Engine;
 
-/// <summary>Start-up, shut-down and test reset of the engine's services (paths, log, prefs, settings).</summary>
+/// <summary>Start-up and shut-down of the engine's services (paths, log, prefs, settings).</summary>
 public static class EngineServices
 {
     /// <summary>
@@ -21,17 +21,5 @@ public static class EngineServices
     {
         Prefs.Shutdown();
         Log.Shutdown();
-    }
-
-    /// <summary>Every service static back to start-up state, with <paramref name="dataDir"/> as the data directory and an empty prefs store loaded from it.</summary>
-    internal static void ResetForTests(string dataDir)
-    {
-        Log.ResetForTests();
-        Clock.Reset();
-        Application.ResetForTests(dataDir);
-        Screen.ResetForTests();
-        SystemInfo.ResetForTests();
-        AppSettings.ResetForTests();
-        Prefs.ResetForTests(dataDir);
     }
 }

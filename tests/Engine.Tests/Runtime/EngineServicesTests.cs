@@ -1,7 +1,7 @@
 using Slowfire.Engine;
 using Slowfire.Testing;
 
-namespace Slowfire.Engine.Tests.IO;
+namespace Slowfire.Engine.Tests.Runtime;
 
 public sealed class EngineServicesTests : IDisposable
 {
@@ -10,7 +10,7 @@ public sealed class EngineServicesTests : IDisposable
     public void Dispose()
     {
         Application.SetDataPath(null);
-        EngineServices.ResetForTests(mDir.Path);
+        EngineRuntime.ResetForTests(mDir.Path);
         mDir.Dispose();
     }
 
@@ -49,7 +49,7 @@ public sealed class EngineServicesTests : IDisposable
         Log.Logged += (_, _) => logged++;
 
         string fresh = Path.Combine(mDir.Path, "fresh");
-        EngineServices.ResetForTests(fresh);
+        EngineRuntime.ResetForTests(fresh);
         Log.consoleEnabled = false;
         Log.Info("x");
 

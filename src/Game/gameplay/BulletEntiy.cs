@@ -1,0 +1,112 @@
+using System.Numerics;
+using Slowfire.App;
+using Slowfire.Audio;
+using Slowfire.Config;
+using Slowfire.Engine;
+using Slowfire.Util;
+
+namespace Slowfire.Gameplay;
+
+/// <summary>
+/// A bullet: flies straight at 10 units/s for at most 2 s and sweeps the path of every physics step with a
+/// sphere four times its own, killing the first enemy or player it reaches; enemy bullets pass over enemies.
+/// </summary>
+public class BulletEntiy : Behaviour
+{
+    public const string TemplatePath = "Entities/Bullet/Range";
+    public const string HitEffect = "eff_hit_wall";
+    public const float Speed = 10f;
+    public const float LifeTime = 2f;
+    const float SweepScale = 4f;
+    const float FlashLifeTime = 1.5f;
+    const float HitEffectLifeTime = 3f;
+
+    public Transform? mAttacker;
+    public Rigidbody? mRigidbody;
+    public float collideOffset = 0.15f;
+    public Vector3 mDirectionOffset;
+    public GunTemplate? mGunTemplate;
+    public bool mIsHited;
+
+    [NotCloned] private SphereCollider? mSphere;
+
+    /// <summary>A bullet at the muzzle <paramref name="gun"/>, then handed to the bullet layer so it no longer moves with the gun.</summary>
+    public static BulletEntiy? Create(Transform attacker, Transform gun, Vector3 directionOffset, GunTemplate gunTemplate)
+    {
+        var go = KdUtils.Instantiate(TemplatePath, gun);
+        if (go is null) return null;
+        var bullet = go.AddComponent<BulletEntiy>();
+        bullet.mAttacker = attacker;
+        bullet.mDirectionOffset = directionOffset;
+        bullet.mGunTemplate = gunTemplate;
+        go.transform.SetParent(GameManager.getInstance().mBulletLayer?.transform, true);
+        return bullet;
+    }
+
+    protected override void Start()
+    {
+        gameObject.tag = "Bullet";
+        mRigidbody = GetComponent<Rigidbody>();
+        mSphere = GetComponent<SphereCollider>();
+        var shooter = mAttacker is not null ? mAttacker.eulerAngles : Vector3.Zero;
+        transform.rotation = Quat.Euler(shooter + mDirectionOffset);
+        if (mRigidbody is not null) mRigidbody.rotation = transform.rotation;
+        if (mGunTemplate is not null && transform.parent is { } layer)
+        {
+            var flash = KdUtils.Instantiate("Effect/GunFire/" + mGunTemplate.fireName, layer, transform.localPosition, transform.localRotation, Vector3.One);
+            if (flash is not null) Destroy(flash, FlashLifeTime);
+        }
+        Destroy(gameObject, LifeTime);
+    }
+
+    public Vector3 GetBulletVelocity() => transform.forward * Speed;
+
+    protected override void FixedUpdate()
+    {
+        if (mRigidbody is null) return;
+        mRigidbody.velocity = GetBulletVelocity();
+        var v = mRigidbody.velocity;
+        if (mRigidbody.useGravity) v += Physics.gravity * Time.fixedDeltaTime;
+        float r = (mSphere?.radius ?? 0f) * SweepScale;
+        if (!Physics.SphereCast(transform.position, r, Vector3.Normalize(v), out var hit, v.Length() * Time.fixedDeltaTime)) return;
+        if (mIsHited || hit.transform.CompareTag("Bullet")) return;
+        var gm = GameManager.getInstance();
+        string key;
+        switch (hit.transform.tag)
+        {
+            case "Enemy" when mAttacker is null || !mAttacker.CompareTag("Enemy"):
+                var enemy = hit.transform.GetComponent<EnemyEntity>();
+                if (enemy is null || enemy.mIsDie || gm.IsDieState) return;
+                mIsHited = true;
+                enemy.CommandDie(transform.forward);
+                key = "3001";
+                break;
+            case "Player":
+                var player = hit.transform.GetComponent<PlayerEntity>();
+                if (player is null || gm.IsDieState) return;
+                mIsHited = true;
+                player.Damage(0, transform.forward);
+                key = "3001";
+                break;
+            case "Block":
+                gameObject.SetActive(false);
+                key = "3002";
+                break;
+            default:
+                return;
+        }
+        SampleSound2D.PlayEffect(key);
+        SpawnHitEffect(hit);
+    }
+
+    /// <summary>The impact effect, lifted off the surface and facing out of it.</summary>
+    void SpawnHitEffect(RaycastHit hit)
+    {
+        if (transform.parent is not { } layer) return;
+        var fx = KdUtils.Instantiate("Effect/" + HitEffect, layer, transform.localPosition, Quaternion.Identity, Vector3.One);
+        if (fx is null) return;
+        fx.transform.position = hit.point + hit.normal * collideOffset;
+        fx.transform.rotation = Quat.LookRotation(hit.normal);
+        Destroy(fx, HitEffectLifeTime);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Slowfire.Audio;
+using Slowfire.Config;
+using Slowfire.Engine;
+using Slowfire.Util;
+
+namespace Slowfire.Gameplay;
+
+/// <summary>A gun made from a gun row: held, dropped, offered with a highlight, and fired from its "FirePos".</summary>
+public class GunEntity : Behaviour
+{
+    public const string TemplateFolder = "Entities/weapon/";
+    public const string WeaponMaterial = "Entities/weapon/Materials/weapon";
+    public const string HighlightMaterial = "Entities/weapon/Materials/LightWeapon";
+    public const string Muzzle = "FirePos";
+    const float Spread = 10f;
+    const int SpreadBullets = 3;
+
+    public GunTemplate? mGunTemplate;
+
+    /// <summary>The gun of row <paramref name="t"/> under <paramref name="parent"/>; null (one error line) when its template is missing.</summary>
+    public static GunEntity? Create(Transform parent, GunTemplate t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var go = KdUtils.Instantiate(TemplateFolder + t.src, parent);
+        if (go is null) return null;
+        var gun = go.AddComponent<GunEntity>();
+        gun.mGunTemplate = t;
+        return gun;
+    }
+
+    /// <summary>One shot from the muzzle along the shooter's facing: one bullet for a type-1 gun, else three spread ±10°.</summary>
+    public void Fire(Transform ts)
+    {
+        var row = mGunTemplate!;
+        var muzzle = KdUtils.FindGameObjectByNameInAllChildren(gameObject, Muzzle)?.transform ?? transform;
+        if (row.type == 1) BulletEntiy.Create(ts, muzzle, Vector3.Zero, row);
+        else
+            for (int i = 0; i < SpreadBullets; i++)
+                BulletEntiy.Create(ts, muzzle, new Vector3(0, Rng.Range(-Spread, Spread), 0), row);
+        SampleSound2D.PlayEffect(row.soundName);
+    }
+
+    /// <summary>Marks the gun as offered: the lit material and an outline.</summary>
+    public void HighLightOn()
+    {
+        SetMaterial(HighlightMaterial);
+        var h = GetComponent<Highlighter>() ?? gameObject.AddComponent<Highlighter>();
+        var blue = new Color(0.35f, 0.62f, 1f, 1f);
+        h.tweenGradient = new Gradient();
+        h.tweenGradient.SetKeys([new GradientColorKey(blue, 0f), new GradientColorKey(blue, 1f)], [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f)]);
+        h.TweenStart();
+        if (GetComponent<HighlighterConstantOn>() is null) gameObject.AddComponent<HighlighterConstantOn>();
+    }
+
+    /// <summary>Back to the plain material, without outline.</summary>
+    public void HighLightOff()
+    {
+        SetMaterial(WeaponMaterial);
+        if (GetComponent<HighlighterConstantOn>() is { } starter) DestroyImmediate(starter);
+        if (GetComponent<Highlighter>() is { } h) DestroyImmediate(h);
+    }
+
+    void SetMaterial(string path)
+    {
+        if (GetComponent<MeshRenderer>() is { } r && Resources.Load<Material>(path) is { } m) r.sharedMaterial = m;
+    }
+}
