@@ -12,6 +12,8 @@ public sealed class StartupTests : EngineTestBase
     {
         GameRuntime.Reset();
         AppSettings.Set("services.baseUrl", "http://127.0.0.1:9");
+        // scene files read on the frame that asks for them, so a busy machine cannot leave the cover up past the frames stepped
+        SceneManager.readInBackground = false;
     }
 
     [Fact]
