@@ -3,8 +3,10 @@ using Slowfire.Engine;
 namespace Slowfire.Desktop;
 
 /// <summary>
-/// The one way the host starts the game. It applies the options the engine services take (language, services
-/// address), then loads the requested scene (default "Startup", which opens the game) from the host's scene table or the scene files.
+/// The one way the host starts the game: <see cref="Initialize"/> the engine services, <see cref="Prepare"/> what
+/// the options set (language, services address, seed) and the scene table, then <see cref="Begin"/> puts in the
+/// desktop keys and loads the requested scene (default "Startup", which opens the game) from the host's scene
+/// table or the scene files. The first two need no window, so the window host runs them while its window opens.
 /// </summary>
 internal static class GameStart
 {
@@ -24,8 +26,8 @@ internal static class GameStart
         }
     }
 
-    /// <summary>False (with an error line) when the scene cannot be started.</summary>
-    public static bool Begin(HostOptions options)
+    /// <summary>False (with an error line) when the options cannot be applied.</summary>
+    public static bool Prepare(HostOptions options)
     {
         if (options.Language is { } lang)
         {
@@ -41,6 +43,12 @@ internal static class GameStart
         if (options.ServicesUrl is { } url) AppSettings.Set("services.baseUrl", url);
         if (options.Seed is { } seed) Rng.InitState(seed);
         SceneTable.Register();
+        return true;
+    }
+
+    /// <summary>False (with an error line) when the scene cannot be started.</summary>
+    public static bool Begin(HostOptions options)
+    {
         Input.DesktopKeys.Install();
         string scene = options.Scene ?? HostOptions.DefaultScene;
         // a scene asked for by name stays open: the application root, whoever creates it, then switches nowhere

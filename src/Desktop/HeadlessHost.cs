@@ -12,16 +12,24 @@ internal static class HeadlessHost
         if (!GameStart.Initialize(options)) return 3;
         try
         {
+            if (!GameStart.Prepare(options)) return 3;
             if (session is not null && !session.Start(null)) return 3;
             if (!GameStart.Begin(options)) return 3;
             // a session runs until it is done unless a frame count is given
             int frames = options.Frames ?? (session is null ? HostOptions.DefaultHeadlessFrames : int.MaxValue);
+            var stats = new FrameStats(options.Stats, options.Frames ?? (session is null ? frames : null), drawn: false);
             for (int i = 0; i < frames && !Application.isQuitRequested && !(session?.Finished ?? false); i++)
             {
-                GameLoop.Step(session?.BeginFrame(FrameTime) ?? FrameTime);
+                stats.BeginFrame();
+                float step = session?.BeginFrame(FrameTime) ?? FrameTime;
+                stats.BeginStep();
+                GameLoop.Step(step);
+                stats.EndStep();
                 session?.EndFrame();
+                stats.EndFrame();
             }
             Log.Info($"Headless run finished after {Time.frameCount} frames");
+            stats.Report();
             return session?.End(0) ?? 0;
         }
         finally

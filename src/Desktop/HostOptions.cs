@@ -20,6 +20,12 @@ public sealed class HostOptions
     public string? Language { get; private set; }
     public string? ServicesUrl { get; private set; }
     public int? Seed { get; private set; }
+    /// <summary>Print the first-frame line and the steady-state frame figures (see <see cref="FrameStats"/>).</summary>
+    public bool Stats { get; private set; }
+    /// <summary>Draw as fast as the machine allows: no vertical sync, no frame cap.</summary>
+    public bool Uncapped { get; private set; }
+    /// <summary>Smooth edges by drawing the game view at twice its size and filtering it down (costs frame rate).</summary>
+    public bool Supersample { get; private set; }
     /// <summary>A bot plays the game through pointer events.</summary>
     public bool Autoplay { get; private set; }
     /// <summary>With <see cref="Autoplay"/>: levels to win before the bot goes home and the run ends.</summary>
@@ -50,6 +56,9 @@ public sealed class HostOptions
         "  --lang NAME              language to show (e.g. English, Chinese)",
         "  --services URL           base address of the publisher services",
         "  --seed N                 seed for random numbers",
+        "  --stats                  print the first-frame line and frame, memory and allocation figures",
+        "  --uncapped               no vertical sync or frame cap (to measure frame rates)",
+        "  --supersample            draw at twice the size and filter down: smoother, slower",
         "  --autoplay               a bot plays (window or --headless); one line per level, exit code 5 on an error line",
         "  --levels N               with --autoplay: stop after N levels won, back on the home screen",
         "  --autoplay-death N       with --autoplay: on level N the bot walks into fire once and takes the continue",
@@ -83,6 +92,9 @@ public sealed class HostOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--stats": o.Stats = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--supersample": o.Supersample = true; break;
                 case "--frames": o.Frames = Number(0); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
@@ -127,7 +139,7 @@ public sealed class HostOptions
         return null;
     }
 
-    /// <summary>The options of a recorded run, played back: its scene, language, size and seed, with this run's window choice and data folder.</summary>
+    /// <summary>The options of a recorded run, played back: its scene, language, size and seed, with this run's window and measuring choices and data folder.</summary>
     internal HostOptions ForReplay(HostOptions recorded, string dataDir, int seed) => new()
     {
         Headless = Headless,
@@ -140,6 +152,9 @@ public sealed class HostOptions
         ServicesUrl = recorded.ServicesUrl,
         Seed = seed,
         ReplayFile = ReplayFile,
+        Stats = Stats,
+        Uncapped = Uncapped,
+        Supersample = Supersample,
     };
 
     /// <summary>The same options with a seed, for a run that must repeat.</summary>

@@ -15,6 +15,7 @@ public static class SceneTable
     {
         Showcase.LevelPreview.Register(sBuilders);
         Showcase.RagdollCheck.Register(sBuilders);
+        Showcase.StressScene.Register(sBuilders);
         Showcase.ScreensCheck.Register(sBuilders);
     }
 

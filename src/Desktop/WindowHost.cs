@@ -18,29 +18,38 @@ internal static class WindowHost
 
     public static int Run(HostOptions options, Autoplay.HostSession? session = null)
     {
-        if (!GameStart.Initialize(options)) return 3;
+        // The engine's services (data folder, saved prefs, settings) and the sound device start while the window
+        // opens: none of them needs the window, and opening it is most of the start-up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var starting = Task.Run(() => GameStart.Initialize(options) ? (ok: true, prepared: GameStart.Prepare(options), audio: RaylibAudioBackend.TryOpen()) : (ok: false, prepared: false, audio: null));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.Width, options.Height, Application.productName);
+        var (started, prepared, audio) = starting.GetAwaiter().GetResult();
+        if (!started)
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return 3;
+        }
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened");
+            audio?.Dispose();
             EngineRuntime.Shutdown();
             return 4;
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         string? assets = AssetsRoot();
         SetIcon(assets);
-        var audio = RaylibAudioBackend.TryOpen();
         if (audio is not null) AudioSystem.Backend = audio;
-        var renderer = new FrameRenderer(UiFont(assets));
+        var renderer = new FrameRenderer(UiFont(assets), options.Supersample);
         var input = new RaylibInputSource();
         Engine.Input.Source = input;
         int exitCode = 0;
         try
         {
+            if (!prepared) return exitCode = 3;
             if (session is not null && !session.Start(input)) return exitCode = 3;
             if (!GameStart.Begin(options)) return exitCode = 3;
             exitCode = Loop(options, renderer, input, session);
@@ -59,7 +68,8 @@ internal static class WindowHost
     {
         // Focus and minimising are reported when they change from what the window starts with.
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
-        int fps = 60;
+        int fps = options.Uncapped ? 0 : 60;
+        var stats = new FrameStats(options.Stats, options.Frames, drawn: true);
         bool fixedFrames = options.ScreenshotFile is not null;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !(options.Frames is int n && frame >= n) && !(session?.Finished ?? false))
@@ -78,7 +88,8 @@ internal static class WindowHost
                 GameLoop.BroadcastPause(m);
             }
 
-            int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+            stats.BeginFrame();
+            int wanted = options.Uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
             if (wanted != fps) Raylib.SetTargetFPS(fps = wanted);
 
             var (area, gw, gh) = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -88,7 +99,10 @@ internal static class WindowHost
             input.GameSize = new Vector2(gw, gh);
 
             float dt = fixedFrames || frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
-            GameLoop.Step(session?.BeginFrame(dt) ?? dt);
+            float step = session?.BeginFrame(dt) ?? dt;
+            stats.BeginStep();
+            GameLoop.Step(step);
+            stats.EndStep();
             session?.EndFrame();
             FullScreenKey.Poll();
 
@@ -104,7 +118,9 @@ internal static class WindowHost
                 return ok ? 0 : 4;
             }
             Raylib.EndDrawing();
+            stats.EndFrame();
         }
+        stats.Report();
         if (options.ScreenshotFile is { } missed)
         {
             Log.Error($"Screenshot not written to {missed}: the run ended after {frame} frames, before frame {options.ScreenshotFrame}");

@@ -6,7 +6,7 @@ public sealed class HostOptionsTests
     public void Parse_ReadsEveryFlag()
     {
         var o = HostOptions.Parse(new[] { "--headless", "--frames", "300", "--scene", "GameScene", "--size", "1080x1920", "--data-dir", "/tmp/d",
-            "--lang", "Chinese", "--services", "http://127.0.0.1:5000/", "--seed", "-7" });
+            "--lang", "Chinese", "--services", "http://127.0.0.1:5000/", "--seed", "-7", "--stats", "--uncapped", "--supersample" });
         Assert.Null(o.Error);
         Assert.True(o.Headless);
         Assert.Equal(300, o.Frames);
@@ -16,6 +16,7 @@ public sealed class HostOptionsTests
         Assert.Equal("Chinese", o.Language);
         Assert.Equal("http://127.0.0.1:5000", o.ServicesUrl);
         Assert.Equal(-7, o.Seed);
+        Assert.True(o.Stats && o.Uncapped && o.Supersample);
     }
 
     [Fact]
@@ -27,6 +28,7 @@ public sealed class HostOptionsTests
         Assert.Null(d.Frames);
         Assert.Null(d.Scene);
         Assert.Equal((540, 960), (d.Width, d.Height));
+        Assert.False(d.Stats || d.Uncapped || d.Supersample);
         var s = HostOptions.Parse(new[] { "--screenshot", "out.png", "--screenshot-frame", "12" });
         Assert.Equal("out.png", s.ScreenshotFile);
         Assert.Equal(12, s.ScreenshotFrame);

@@ -12,12 +12,14 @@ public sealed class StartupTests : EngineTestBase
     {
         GameRuntime.Reset();
         AppSettings.Set("services.baseUrl", "http://127.0.0.1:9");
+        // scene files read on the frame that asks for them, so a busy machine cannot leave the cover up past the frames stepped
+        SceneManager.readInBackground = false;
     }
 
     [Fact]
     public void DefaultScene_OpensTheGameHomeScreen_ThroughTheCover()
     {
-        Assert.True(GameStart.Begin(HostOptions.Parse([])));
+        Assert.True(Start([]));
         Assert.True(LoadingScene.Loading);
 
         for (int i = 0; i < 240 && LoadingScene.Loading; i++) Frames(1);
@@ -32,12 +34,19 @@ public sealed class StartupTests : EngineTestBase
     [Fact]
     public void SceneByName_StaysOpen_WhenTheApplicationRootIsFirstReached()
     {
-        Assert.True(GameStart.Begin(HostOptions.Parse(["--scene", "FxCheck"])));
+        Assert.True(Start(["--scene", "FxCheck"]));
 
         _ = GameApplication.Instance;
         Frames(30);
 
         Assert.False(LoadingScene.Loading);
         Assert.Equal("FxCheck", SceneManager.activeScene.name);
+    }
+
+    /// <summary>The host's start after the engine services: the options and scene table, then the scene.</summary>
+    private static bool Start(string[] args)
+    {
+        var options = HostOptions.Parse(args);
+        return GameStart.Prepare(options) && GameStart.Begin(options);
     }
 }

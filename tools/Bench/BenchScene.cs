@@ -8,9 +8,13 @@ internal sealed class BenchScene
 {
     private readonly List<Rigidbody> mCharacters = new();
     private readonly List<Rigidbody> mPelvises = new();
-    private readonly Random mRandom = new(7);
+    private readonly List<Rigidbody> mBullets = new();
 
-    public int Bullets { get; private set; }
+    public int Bullets => mBullets.Count;
+    public int BulletHits => mBullets.Sum(b => b.GetComponent<SweepingBullet>()!.Hits);
+    public IReadOnlyList<Rigidbody> Characters => mCharacters;
+    public IReadOnlyList<Rigidbody> Pelvises => mPelvises;
+    public IReadOnlyList<Rigidbody> BulletBodies => mBullets;
 
     public string Census()
     {
@@ -50,7 +54,7 @@ internal sealed class BenchScene
             var rb = b.AddComponent<Rigidbody>();
             rb.useGravity = false;
             b.AddComponent<SweepingBullet>();
-            s.Bullets++;
+            s.mBullets.Add(rb);
         }
         return s;
     }
@@ -58,9 +62,10 @@ internal sealed class BenchScene
     /// <summary>Characters steer, ragdolls are flung again in turn so all eight keep tumbling.</summary>
     public void Drive(int frame)
     {
-        foreach (var c in mCharacters)
+        for (int i = 0; i < mCharacters.Count; i++)
         {
-            var dir = new Vector3(MathF.Sin(frame * 0.02f + c.GetHashCode() % 7), 0, MathF.Cos(frame * 0.02f));
+            var c = mCharacters[i];
+            var dir = new Vector3(MathF.Sin(frame * 0.02f + i % 7), 0, MathF.Cos(frame * 0.02f));
             var dv = dir * 4f - c.velocity;
             c.AddForce(new Vector3(dv.X, 0, dv.Z), ForceMode.VelocityChange);
         }
@@ -70,7 +75,7 @@ internal sealed class BenchScene
             var pelvis = mPelvises[which];
             var back = -pelvis.transform.position;
             back.Y = 0;
-            var push = Vector3.Normalize(back + new Vector3((float)mRandom.NextDouble() - 0.5f, 0, (float)mRandom.NextDouble() - 0.5f)) * 12f;
+            var push = Vector3.Normalize(back + new Vector3(Rng.value - 0.5f, 0, Rng.value - 0.5f)) * 12f;
             pelvis.AddForce(push + new Vector3(0, 3, 0), ForceMode.VelocityChange);
         }
     }

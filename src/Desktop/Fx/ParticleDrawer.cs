@@ -37,7 +37,7 @@ public sealed class ParticleDrawer : IRendererDrawer
         for (int i = 0; i < particles.Length; i++) mOrder.Add((Vector3.Dot(ps.WorldPosition(particles[i]) - eye, forward), i));
         mOrder.Sort((a, b) => b.depth.CompareTo(a.depth));
 
-        var (tex, uvMin, uvMax) = ParticleQuads.Picture(pr, t => view.Renderer.Gpu.Texture(t));
+        var (tex, uvMin, uvMax) = ParticleQuads.Picture(pr, view.Renderer.Gpu);
         ParticleQuads.BeginBlend(pr);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(7); // quads; the texture is set after Begin, which resets it

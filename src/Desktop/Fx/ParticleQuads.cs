@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Texture2D = Raylib_cs.Texture2D;
+using Slowfire.Desktop.Rendering;
 using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Fx;
@@ -26,9 +27,9 @@ internal static class ParticleQuads
     }
 
     /// <summary>The texture id and the uv corners (GL t runs down the rows of normal textures, up those of render targets).</summary>
-    public static (uint id, Vector2 uvMin, Vector2 uvMax) Picture(ParticleSystemRenderer? renderer, Func<Engine.Texture, (Texture2D texture, bool bottomUp)?> gpu)
+    public static (uint id, Vector2 uvMin, Vector2 uvMax) Picture(ParticleSystemRenderer? renderer, GpuResources gpu)
     {
-        if (renderer?.Picture is { } pic && gpu(pic.texture) is { } tex)
+        if (renderer?.Picture is { } pic && gpu.Texture(pic.texture) is { } tex)
         {
             var r = pic.uv;
             return tex.bottomUp

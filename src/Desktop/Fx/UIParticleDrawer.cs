@@ -21,9 +21,9 @@ public sealed class UIParticleDrawer : IGraphicDrawer
         var m = view.LocalToTarget(item);
         // Positions and sizes go through the world into this object's local units, whatever the scaling mode.
         var toLocal = ps.transform.worldToLocalMatrix;
-        float sizeToLocal = ps.SizeScale / MathF.Max(1e-6f, ParticleSystem.MaxAxis(ps.transform.lossyScale));
+        float sizeToLocal = ps.SizeScale / MathF.Max(1e-6f, Mathx.MaxAbsComponent(ps.transform.lossyScale));
         var tint = (pr?.sharedMaterial?.color ?? Engine.Color.white) * ui.color;
-        var (tex, uvMin, uvMax) = ParticleQuads.Picture(pr, t => view.GpuTexture(t));
+        var (tex, uvMin, uvMax) = ParticleQuads.Picture(pr, view.Renderer.Gpu);
 
         ParticleQuads.BeginBlend(pr);
         Rlgl.Begin(7);

@@ -28,24 +28,24 @@ public sealed class VideoTexturePass : IWorldDrawPass, IScreenDrawPass
         mFrame = Engine.Time.frameCount;
         foreach (var vp in VideoPlayer.Enabled)
         {
-            if (vp.targetTexture is not { } rt || vp.texture is not { } frame || frame.Pixels is not { } pixels) continue;
+            if (vp.targetTexture is not { } rt || vp.texture is not { } frame || !frame.HasPixels) continue;
             if (mUploaded.TryGetValue(rt, out var last) && ReferenceEquals(last.frame, frame) && last.version == frame.imageVersion) continue;
             mUploaded[rt] = (frame, frame.imageVersion);
             // Render targets keep their rows bottom-up, as engine pixels are.
-            var data = frame.width == rt.width && frame.height == rt.height ? pixels : Scale(pixels, frame.width, frame.height, rt.width, rt.height);
+            var data = frame.width == rt.width && frame.height == rt.height ? frame.Pixels : Scale(frame.Pixels, frame.width, frame.height, rt.width, rt.height);
             fixed (byte* p = data) Raylib.UpdateTexture(gpu.Target(rt).Texture, p);
         }
         foreach (var stale in mUploaded.Keys.Where(k => k.IsDestroyed).ToArray()) mUploaded.Remove(stale);
     }
 
-    private byte[] Scale(byte[] src, int sw, int sh, int dw, int dh)
+    private byte[] Scale(ReadOnlySpan<byte> src, int sw, int sh, int dw, int dh)
     {
         if (mScaled.Length != dw * dh * 4) mScaled = new byte[dw * dh * 4];
         for (int y = 0; y < dh; y++)
         {
             int sy = y * sh / dh;
             for (int x = 0; x < dw; x++)
-                Buffer.BlockCopy(src, (sy * sw + x * sw / dw) * 4, mScaled, (y * dw + x) * 4, 4);
+                src.Slice((sy * sw + x * sw / dw) * 4, 4).CopyTo(mScaled.AsSpan((y * dw + x) * 4, 4));
         }
         return mScaled;
     }

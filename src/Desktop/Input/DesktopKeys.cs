@@ -35,7 +35,7 @@ internal sealed class DesktopKeys : Behaviour
         return new Vector2(Math.Sign(way.X), Math.Sign(way.Y));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var scene = GameManager.sInstance?.mGameScene;
         if (!IsAlive(scene)) return;

@@ -8,6 +8,8 @@ namespace Slowfire.Desktop.Input;
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode key, KeyboardKey rl)[] Keys = BuildKeys();
+    // refilled every frame, so reading the queue of presses allocates nothing
+    private readonly HashSet<KeyboardKey> mPressed = new();
 
     /// <summary>The game view inside the window, top-left window pixels, and its size in game pixels.</summary>
     public Rectangle Area { get; set; }
@@ -23,11 +25,11 @@ internal sealed class RaylibInputSource : IInputSource
         if (Raylib.IsMouseButtonDown(MouseButton.Right)) buttons |= 2;
         if (Raylib.IsMouseButtonDown(MouseButton.Middle)) buttons |= 4;
         // a key pressed and let go between two frames is only in raylib's queue of presses: it counts as held this frame
-        var pressed = new HashSet<KeyboardKey>();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
+        mPressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) mPressed.Add((KeyboardKey)k);
         var keys = new HashSet<KeyCode>();
         foreach (var (key, rl) in Keys)
-            if (Raylib.IsKeyDown(rl) || pressed.Contains(rl)) keys.Add(key);
+            if (Raylib.IsKeyDown(rl) || mPressed.Contains(rl)) keys.Add(key);
         return new InputSnapshot(pos, buttons, keys, Raylib.GetMouseWheelMoveV());
     }
 

@@ -13,6 +13,8 @@ namespace Slowfire.Desktop.Rendering;
 public sealed class BlobShadowPass : IWorldDrawPass, IDisposable
 {
     private Texture2D? mBlob;
+    private readonly List<Renderer> mCasters = new();
+    private readonly List<(Renderer renderer, Bounds bounds)> mReceivers = new();
 
     public int Order => DrawOrder.Shadows;
 
@@ -21,8 +23,13 @@ public sealed class BlobShadowPass : IWorldDrawPass, IDisposable
         var sun = view.Sun;
         if (sun is null || sun.shadows == LightShadows.None || view.Renderer.ShadowsMapped) return;
         mBlob ??= MakeBlob();
-        var casters = Renderer.Active.Where(r => r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject)).ToList();
-        var receivers = Renderer.Active.Where(r => r.isVisible && r.receiveShadows).Select(r => (r, b: r.bounds)).ToList();
+        mCasters.Clear();
+        mReceivers.Clear();
+        foreach (var r in view.Renderer.RendererSnapshot())
+        {
+            if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject)) mCasters.Add(r);
+            if (r.isVisible && r.receiveShadows) mReceivers.Add((r, r.bounds));
+        }
         var light = sun.transform.forward;
         var push = new Vector2(light.X, light.Z) * (1f / MathF.Max(0.35f, -light.Y));
         Rlgl.DrawRenderBatchActive();
@@ -30,12 +37,12 @@ public sealed class BlobShadowPass : IWorldDrawPass, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(mBlob.Value.Id);
         Rlgl.Begin(7); // quads
-        foreach (var c in casters)
+        foreach (var c in mCasters)
         {
             var b = c.bounds;
             if (b.extents.Y <= 0.001f && b.extents.X > 2f) continue; // floors cast nothing useful
             float? top = null;
-            foreach (var (r, rb) in receivers)
+            foreach (var (r, rb) in mReceivers)
             {
                 if (r == c) continue;
                 if (b.center.X < rb.min.X || b.center.X > rb.max.X || b.center.Z < rb.min.Z || b.center.Z > rb.max.Z) continue;

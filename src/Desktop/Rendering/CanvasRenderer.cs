@@ -50,11 +50,14 @@ internal sealed class CanvasRenderer
 [DrawPass]
 public sealed class OverlayCanvasPass : IScreenDrawPass
 {
+    private readonly List<Canvas> mCanvases = new();
+
     public int Order => DrawOrder.OverlayCanvas;
 
     public void Draw(ScreenView view)
     {
-        foreach (var c in UIDrawList.Canvases())
+        UIDrawList.Canvases(mCanvases);
+        foreach (var c in mCanvases)
             if (c.EventCamera is null && c.renderMode != RenderMode.WorldSpace) view.DrawCanvas(c);
     }
 }

@@ -8,8 +8,9 @@ namespace Slowfire.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame: cameras with a target texture first, then the game view — every camera in depth order (clear,
-/// world passes in its 3D view, then its canvases), then the screen passes. The game view is drawn super-sampled
-/// into an off-screen target and filtered down onto the window, which smooths edges and text.
+/// world passes in its 3D view, then its canvases), then the screen passes. The game view is drawn into an
+/// off-screen target and put on the window through the edge-smoothing pass, or, with super-sampling on, drawn at
+/// twice the size and filtered down.
 /// </summary>
 internal sealed class FrameRenderer : IGraphicsHost, IDisposable
 {
@@ -21,9 +22,18 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private bool mDrawingShadowCasters;
     private RenderTexture2D mCurrentTarget;
     private (CameraView view, (int x, int y, int w, int h) viewport)? mCurrentView;
+    private readonly List<Camera> mCameras = new();
+    private readonly List<Renderer> mRenderers = new();
+    private readonly List<Canvas> mCanvases = new();
+    private CameraView? mShadowView;
+    private Action? mDrawShadowCasters;
+    private readonly bool mSupersample;
+    private readonly EdgeSmoothing mSmoothing;
 
-    public FrameRenderer(string? uiFont)
+    /// <param name="supersample">Draw the game view at twice its size (while the target stays within the GPU's limit) and filter it down.</param>
+    public FrameRenderer(string? uiFont, bool supersample)
     {
+        mSupersample = supersample;
         Registry = DrawRegistry.Discover(typeof(FrameRenderer).Assembly);
         Gpu = new GpuResources();
         Lit = new LitShader();
@@ -32,6 +42,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         TextMetrics.Current = new RaylibTextMetrics(Fonts);
         GraphicsHost.Current = this;
         mShadowMap = ShadowMap.TryCreate();
+        mSmoothing = new EdgeSmoothing();
         mDepthMaterial = Raylib.LoadMaterialDefault();
     }
 
@@ -45,16 +56,17 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     public CanvasRenderer Canvases { get; }
 
     /// <summary>Target pixels per game-view pixel.</summary>
-    public float Supersample { get; private set; } = 2f;
+    public float Supersample { get; private set; } = 1f;
 
     /// <summary>Draws the game view of <paramref name="width"/>×<paramref name="height"/> pixels into the off-screen frame.</summary>
     public void RenderFrame(int width, int height)
     {
+        Camera.GetInDrawOrder(mCameras);
         RenderShadows();
-        foreach (var cam in Camera.InDrawOrder().ToArray())
+        foreach (var cam in mCameras)
             if (cam.targetTexture is { } rt) RenderIntoTexture(cam, rt);
 
-        Supersample = Math.Clamp(MathF.Floor(MaxTargetSize / (float)Math.Max(width, height)), 1f, 2f);
+        Supersample = mSupersample ? Math.Clamp(MathF.Floor(MaxTargetSize / (float)Math.Max(width, height)), 1f, 2f) : 1f;
         int fw = (int)(width * Supersample), fh = (int)(height * Supersample);
         if (fw != mFrameW || fh != mFrameH)
         {
@@ -66,10 +78,16 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         }
         Raylib.BeginTextureMode(mCurrentTarget = mFrame);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        foreach (var cam in Camera.InDrawOrder().ToArray())
+        foreach (var cam in mCameras)
             if (cam.targetTexture is null) DrawCamera(cam, fw, fh, Supersample);
         var screen = new ScreenView(this, fw, fh, Supersample);
-        foreach (var pass in Registry.ScreenPasses) Guard(pass, () => pass.Draw(screen));
+        var screenPasses = Registry.ScreenPasses;
+        for (int i = 0; i < screenPasses.Count; i++)
+        {
+            var pass = screenPasses[i];
+            try { pass.Draw(screen); }
+            catch (Exception e) { Failed(pass, e); }
+        }
         Raylib.EndTextureMode();
         Fonts.EndFrame();
     }
@@ -77,23 +95,44 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private void RenderShadows()
     {
         var sun = Light.Sun;
-        var focus = Camera.main ?? Camera.InDrawOrder().FirstOrDefault(c => c.targetTexture is null);
+        var focus = Camera.main ?? mCameras.Find(c => c.targetTexture is null);
         ShadowsMapped = mShadowMap is not null && sun is not null && sun.shadows != LightShadows.None && focus is not null;
         if (!ShadowsMapped)
         {
             Lit.SetShadow(null, 0f);
             return;
         }
-        var view = new CameraView(this, focus!, RaylibSpace.Point(focus!.transform.position), ShadowMap.Size, ShadowMap.Size, 1f) { IsShadowPass = true };
-        mShadowMap!.Render(sun!, focus, () =>
-        {
-            mDrawingShadowCasters = true;
-            foreach (var r in Renderer.Active.ToArray())
-                if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent != true)
-                    Guard(r, () => Registry.DrawerFor(r)?.Draw(r, view));
-            mDrawingShadowCasters = false;
-        });
+        mShadowView = new CameraView(this, focus!, RaylibSpace.Point(focus!.transform.position), ShadowMap.Size, ShadowMap.Size, 1f) { IsShadowPass = true };
+        mShadowMap!.Render(sun!, focus, mDrawShadowCasters ??= DrawShadowCasters);
         Lit.SetShadow(mShadowMap.LightViewProjection, sun!.shadowStrength);
+    }
+
+    private void DrawShadowCasters()
+    {
+        var view = mShadowView!;
+        mDrawingShadowCasters = true;
+        foreach (var r in RendererSnapshot())
+            if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent != true)
+                DrawRenderer(r, view);
+        mDrawingShadowCasters = false;
+    }
+
+    /// <summary>
+    /// The active renderers as they are now, for one loop at a time (the list is refilled by the next call): drawing
+    /// may activate or drop renderers.
+    /// </summary>
+    internal List<Renderer> RendererSnapshot()
+    {
+        mRenderers.Clear();
+        mRenderers.AddRange(Renderer.Active);
+        return mRenderers;
+    }
+
+    /// <summary>Draws one renderer through its drawer; a drawer that throws is logged and the frame goes on.</summary>
+    internal void DrawRenderer(Renderer r, CameraView view)
+    {
+        try { Registry.DrawerFor(r)?.Draw(r, view); }
+        catch (Exception e) { Failed(r, e); }
     }
 
     /// <summary>Puts the frame onto the window inside <paramref name="area"/> (top-left window pixels).</summary>
@@ -104,7 +143,9 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         // would darken every half-transparent image (a white fade turned grey), so it is copied as it is.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(mFrame.Texture, new Rectangle(0, 0, mFrameW, -mFrameH), area, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // A frame drawn at window size has its edges smoothed on the way; a super-sampled one is smooth already.
+        if (Supersample <= 1f && mSmoothing.Ready) mSmoothing.Draw(mFrame, area);
+        else Raylib.DrawTexturePro(mFrame.Texture, new Rectangle(0, 0, mFrameW, -mFrameH), area, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -129,27 +170,36 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         if (ShadowsMapped) mShadowMap!.Bind();
         var view = new CameraView(this, cam, eye, tw, th, scale);
         var viewport = (vx, vy, vw, vh);
-        RunWorldPasses(view, viewport, p => p.Order < DrawOrder.WorldCanvas);
+        RunWorldPasses(view, viewport, overCanvases: false);
 
         // Canvases this camera shows: camera canvases on it; world-space canvases whose camera it is, or, for those
         // without one, when their layer is in its culling mask.
         var toTarget = new Matrix3x2(scale, 0, 0, -scale, 0, th);
-        foreach (var c in UIDrawList.Canvases())
+        UIDrawList.Canvases(mCanvases);
+        foreach (var c in mCanvases)
         {
             bool mine = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera == cam
                 : c.renderMode == RenderMode.WorldSpace && (c.worldCamera is not null ? c.worldCamera == cam : (cam.cullingMask & (1 << c.gameObject.layer)) != 0);
             if (mine) Canvases.DrawCanvas(c, toTarget, cam);
         }
         // Passes from WorldCanvas on draw over the canvases (effects that fly over the interface).
-        if (Registry.WorldPasses.Any(p => p.Order >= DrawOrder.WorldCanvas)) RunWorldPasses(view, viewport, p => p.Order >= DrawOrder.WorldCanvas);
+        var passes = Registry.WorldPasses;
+        if (passes.Count > 0 && passes[^1].Order >= DrawOrder.WorldCanvas) RunWorldPasses(view, viewport, overCanvases: true);
     }
 
-    private void RunWorldPasses(CameraView view, (int x, int y, int w, int h) viewport, Func<IWorldDrawPass, bool> which)
+    /// <summary>The world passes below <see cref="DrawOrder.WorldCanvas"/>, or (<paramref name="overCanvases"/>) those from it on; passes are sorted by order.</summary>
+    private void RunWorldPasses(CameraView view, (int x, int y, int w, int h) viewport, bool overCanvases)
     {
         mCurrentView = (view, viewport);
         Enter3D(view.Camera, viewport);
-        foreach (var pass in Registry.WorldPasses)
-            if (which(pass)) Guard(pass, () => pass.Draw(view));
+        var passes = Registry.WorldPasses;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            var pass = passes[i];
+            if (pass.Order >= DrawOrder.WorldCanvas != overCanvases) continue;
+            try { pass.Draw(view); }
+            catch (Exception e) { Failed(pass, e); }
+        }
         Exit3D(view.TargetWidth, view.TargetHeight);
         mCurrentView = null;
     }
@@ -266,17 +316,14 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Raylib.UnloadImage(img);
     }
 
-    private static void Guard(object pass, Action draw)
-    {
-        try { draw(); }
-        catch (Exception e) { Log.Error($"Draw pass {pass.GetType().Name} failed: {e}"); }
-    }
+    private static void Failed(object pass, Exception e) => Log.Error($"Draw pass {pass.GetType().Name} failed: {e}");
 
     public void Dispose()
     {
         if (GraphicsHost.Current == this) GraphicsHost.Current = null;
         foreach (var p in Registry.WorldPasses.OfType<IDisposable>()) p.Dispose();
         mShadowMap?.Dispose();
+        mSmoothing.Dispose();
         if (mFrameW > 0) Raylib.UnloadRenderTexture(mFrame);
         Fonts.Dispose();
         Lit.Dispose();

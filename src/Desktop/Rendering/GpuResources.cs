@@ -138,32 +138,33 @@ internal sealed unsafe class GpuResources : IDisposable
     private Texture2D? Upload(ETexture2D tex)
     {
         if (tex.HostData is GpuTexture g && g.Version == tex.imageVersion) return g.Texture;
-        if (tex.HostData is GpuTexture stale && tex.Pixels is { } fresh)
+        if (tex.HostData is GpuTexture stale && tex.HasPixels)
         {
-            fixed (byte* p = Flip(fresh, tex.width, tex.height)) Raylib.UpdateTexture(stale.Texture, p);
+            fixed (byte* p = Flip(tex.Pixels, tex.width, tex.height)) Raylib.UpdateTexture(stale.Texture, p);
             // the update fills the full size only; the smaller sizes are made again from it
             if (stale.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref stale.Texture);
             stale.Version = tex.imageVersion;
             return stale.Texture;
         }
-        Texture2D t;
+        Image img;
         if (tex.FilePath is { } file)
         {
-            t = Raylib.LoadTexture(file);
-            if (t.Id == 0) { Log.Error($"Texture {file} could not be loaded"); return null; }
+            img = Raylib.LoadImage(file);
+            if (img.Data == null) { Log.Error($"Texture {file} could not be loaded"); return null; }
         }
         else
         {
-            var pixels = tex.Pixels ?? new byte[tex.width * tex.height * 4];
-            var flipped = Flip(pixels, tex.width, tex.height);
+            var flipped = tex.HasPixels ? Flip(tex.Pixels, tex.width, tex.height) : new byte[tex.width * tex.height * 4];
             fixed (byte* p = flipped)
-            {
-                var img = new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                t = Raylib.LoadTextureFromImage(img);
-            }
+                img = Raylib.ImageCopy(new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
         bool mips = tex.mipChain && tex.filterMode != FilterMode.Point;
-        if (mips) Raylib.GenTextureMipmaps(ref t);
+        // The smaller sizes are made on the CPU before upload: the software renderer's own mipmap pass took 80 ms
+        // for the 1024×560 UI atlas, most of the first frame.
+        if (mips) Raylib.ImageMipmaps(ref img);
+        var t = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        if (t.Id == 0) { Log.Error($"Texture {tex.name} could not be uploaded"); return null; }
         Raylib.SetTextureFilter(t, tex.filterMode == FilterMode.Point ? TextureFilter.Point : mips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, tex.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         var gt = new GpuTexture { Texture = t, Version = tex.imageVersion };
@@ -192,11 +193,11 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>Engine pixels run bottom row first; raylib images top row first.</summary>
-    private static byte[] Flip(byte[] rgba, int w, int h)
+    private static byte[] Flip(ReadOnlySpan<byte> rgba, int w, int h)
     {
         var o = new byte[rgba.Length];
         int row = w * 4;
-        for (int y = 0; y < h; y++) Buffer.BlockCopy(rgba, y * row, o, (h - 1 - y) * row, row);
+        for (int y = 0; y < h; y++) rgba.Slice(y * row, row).CopyTo(o.AsSpan((h - 1 - y) * row, row));
         return o;
     }
 

@@ -11,7 +11,8 @@ namespace Slowfire.Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    // 2.5 cm texels over the 26-unit square; 2048 cost the software renderer a tenth of its frame rate to clear and sample.
+    public const int Size = 1024;
     /// <summary>Texture unit the map is bound to while cameras draw (clear of the material's own maps).</summary>
     public const int Slot = 10;
     private const float HalfExtent = 13f;

@@ -12,7 +12,7 @@ public sealed class OpaquePass : IWorldDrawPass
 
     public void Draw(CameraView view)
     {
-        foreach (var r in Renderer.Active.ToArray())
+        foreach (var r in view.Renderer.RendererSnapshot())
         {
             if (!r.isVisible || !view.Sees(r.gameObject) || r.sharedMaterial?.IsTransparent == true) continue;
             view.Registry.DrawerFor(r)?.Draw(r, view);
@@ -24,17 +24,32 @@ public sealed class OpaquePass : IWorldDrawPass
 [DrawPass]
 public sealed class TransparentPass : IWorldDrawPass
 {
+    // Sort keys taken once per renderer; the list is kept between frames so sorting allocates nothing.
+    private readonly List<(int queue, float distance, int order, int index, Renderer renderer)> mList = new();
+    private static readonly Comparison<(int queue, float distance, int order, int index, Renderer renderer)> sOrder = (a, b) =>
+        a.queue != b.queue ? a.queue.CompareTo(b.queue)
+        : a.distance != b.distance ? b.distance.CompareTo(a.distance)
+        : a.order != b.order ? a.order.CompareTo(b.order)
+        : a.index.CompareTo(b.index);
+
     public int Order => DrawOrder.Transparent;
 
     public void Draw(CameraView view)
     {
         var eye = view.Camera.transform.position;
-        var list = Renderer.Active.Where(r => r.isVisible && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent == true)
-            .OrderBy(r => r.sharedMaterial!.renderQueue).ThenByDescending(r => Vector3.DistanceSquared(r.bounds.center, eye)).ThenBy(r => r.sortingOrder).ToList();
-        if (list.Count == 0) return;
+        mList.Clear();
+        var active = view.Renderer.RendererSnapshot();
+        for (int i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            if (r.isVisible && view.Sees(r.gameObject) && r.sharedMaterial is { IsTransparent: true } m)
+                mList.Add((m.renderQueue, Vector3.DistanceSquared(r.bounds.center, eye), r.sortingOrder, i, r));
+        }
+        if (mList.Count == 0) return;
+        mList.Sort(sOrder);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var r in list) view.Registry.DrawerFor(r)?.Draw(r, view);
+        foreach (var item in mList) view.Registry.DrawerFor(item.renderer)?.Draw(item.renderer, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }

@@ -11,7 +11,7 @@ internal sealed class DragButton : Behaviour, IPointerDownHandler, IPointerUpHan
     private int mClicks;
     private Engine.Color mRest;
 
-    protected internal override void Start() => mRest = GetComponent<Image>()?.color ?? Engine.Color.white;
+    protected override void Start() => mRest = GetComponent<Image>()?.color ?? Engine.Color.white;
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -69,7 +69,7 @@ public static class FxCheckScene
     /// <summary>Shows a snapshot of the main camera in its raw image, taken once on the third frame.</summary>
     private sealed class SnapshotOnThirdFrame : Behaviour
     {
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Engine.Time.frameCount != 3 || Camera.main is not { } cam || GetComponent<RawImage>() is not { } image) return;
             image.texture = Util.KdUtils.Snapshoot(cam, (int)SnapshotSize.X, (int)SnapshotSize.Y);

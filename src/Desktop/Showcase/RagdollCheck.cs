@@ -74,7 +74,7 @@ public static class RagdollCheck
         const float KillTime = 0.7f;
         bool mKilled;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (SideCamera != null && Victims.Length > 0) Follow(SideCamera, Victims[0]);
             if (mKilled || Time.time < KillTime) return;

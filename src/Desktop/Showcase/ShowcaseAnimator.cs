@@ -12,7 +12,7 @@ internal sealed class ShowcaseAnimator : Behaviour
     public Transform? Bobbing;
     private float mBaseY = float.NaN;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = Time.unscaledTime;
         if (Fill is not null)

@@ -11,7 +11,7 @@ internal sealed class WavingFlag : Behaviour
     private Mesh? mMesh;
     private Vector3[] mRest = Array.Empty<Vector3>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var v = new List<Vector3>();
         var uv = new List<Vector2>();
@@ -47,7 +47,7 @@ internal sealed class WavingFlag : Behaviour
         gameObject.AddComponent<MeshFilter>().sharedMesh = mMesh;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mMesh is null) return;
         float t = Time.time * 3f;

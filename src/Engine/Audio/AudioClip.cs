@@ -23,8 +23,8 @@ public sealed class AudioClip : EngineObject
     /// <summary>Seconds.</summary>
     public float length => frequency > 0 ? (float)((double)samples / frequency) : 0f;
 
-    /// <summary>Sample data owned by the host.</summary>
-    [NotCloned] internal object? HostData;
+    /// <summary>The audio backend's loaded samples; the engine never reads it.</summary>
+    [field: NotCloned] public object? HostData { get; set; }
 
     /// <summary>A clip of silence of a given size (for code-made sounds and tests).</summary>
     public static AudioClip Create(string name, long lengthSamples, int channels, int frequency)

@@ -105,12 +105,16 @@ public static class AudioSystem
                 else { v.Time = len; Stop(v); }
             }
         }
-        Call(S.sBackend.Update);
+        // called directly, not through Call: a method group would make a delegate every frame
+        try { S.sBackend.Update(); }
+        catch (Exception e) { Failed(e); }
     }
 
     private static void Call(Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"Audio backend {S.sBackend.Name} failed: {e.Message}"); }
+        catch (Exception e) { Failed(e); }
     }
+
+    private static void Failed(Exception e) => Log.Error($"Audio backend {S.sBackend.Name} failed: {e.Message}");
 }

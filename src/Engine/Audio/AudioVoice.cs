@@ -28,6 +28,6 @@ public sealed class AudioVoice
     /// <summary>Volume as heard (source volume × one-shot scale, 0 when muted), before the listener's volume.</summary>
     public float Volume => Source.mute ? 0f : Math.Clamp(Source.volume * VolumeScale, 0f, 1f);
 
-    /// <summary>Backend data for this voice.</summary>
+    /// <summary>The audio backend's playing sound; the engine never reads it.</summary>
     public object? HostData { get; set; }
 }

@@ -146,8 +146,9 @@ public class Transform : Component, IEnumerable<Transform>
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
-        rotation = rot;
-        position = pos;
+        // Both from the parent's pose as it is, with one change notice down the children instead of two.
+        if (mParent is null) SetLocalPositionAndRotation(pos, rot);
+        else SetLocalPositionAndRotation(mParent.InverseTransformPoint(pos), Quaternion.Inverse(mParent.rotation) * rot);
     }
 
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
@@ -287,10 +288,21 @@ public class Transform : Component, IEnumerable<Transform>
         foreach (var c in mChildren.ToArray()) c.SetParent(null, true);
     }
 
+    private sealed class State
+    {
+        public long sChanges;
+    }
+
+    private static State S => EngineRuntime.Slot<State>();
+
+    /// <summary>Counts every change to any transform, so a cache can tell in one compare that nothing moved.</summary>
+    internal static long Changes => S.sChanges;
+
     internal void MarkDirty()
     {
         mWorldDirty = true;
         version++;
+        S.sChanges++;
         foreach (var c in mChildren) c.MarkDirty();
         OnTransformChanged();
     }

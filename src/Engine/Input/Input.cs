@@ -36,7 +36,10 @@ public static partial class Input
 
     private static State S => EngineRuntime.Slot<State>();
 
-    private static InputSnapshot Empty => new(Vector2.Zero, 0, new HashSet<KeyCode>(), Vector2.Zero);
+    private static InputSnapshot Empty => new(Vector2.Zero, 0, NoKeys, Vector2.Zero);
+
+    // Immutable, so one instance serves every frame without a source.
+    private static readonly System.Collections.Frozen.FrozenSet<KeyCode> NoKeys = System.Collections.Frozen.FrozenSet<KeyCode>.Empty;
 
     /// <summary>The state source; null reads nothing (no keys, no buttons).</summary>
     public static IInputSource? Source { get => S.Source; set => S.Source = value; }

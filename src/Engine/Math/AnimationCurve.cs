@@ -38,7 +38,8 @@ public sealed class AnimationCurve
     {
         var k = mKeys;
         if (k.Length == 0) return 0f;
-        int i = Gradient.Upper(k.Length, j => k[j].time, time);
+        int i = 0;
+        while (i < k.Length && k[i].time <= time) i++;
         if (i == 0) return k[0].value;
         if (i == k.Length) return k[^1].value;
         return Mathx.LerpUnclamped(k[i - 1].value, k[i].value, Gradient.Fraction(k[i - 1].time, k[i].time, time));

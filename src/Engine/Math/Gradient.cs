@@ -43,13 +43,15 @@ public sealed class Gradient
         alphaKeys = alphas.OrderBy(k => k.time).ToArray();
     }
 
+    /// <summary>The colour at <paramref name="time"/>. Keys are found by plain walks: particles evaluate this per particle per frame, so it must not allocate.</summary>
     public Color Evaluate(float time)
     {
         var c = Color.white;
         var keys = colorKeys;
         if (keys is { Length: > 0 })
         {
-            int i = Upper(keys.Length, k => keys[k].time, time);
+            int i = 0;
+            while (i < keys.Length && keys[i].time <= time) i++;
             if (i == 0) c = keys[0].color;
             else if (i == keys.Length) c = keys[^1].color;
             else c = Color.LerpUnclamped(keys[i - 1].color, keys[i].color, Fraction(keys[i - 1].time, keys[i].time, time));
@@ -58,7 +60,8 @@ public sealed class Gradient
         var ak = alphaKeys;
         if (ak is { Length: > 0 })
         {
-            int i = Upper(ak.Length, k => ak[k].time, time);
+            int i = 0;
+            while (i < ak.Length && ak[i].time <= time) i++;
             if (i == 0) a = ak[0].alpha;
             else if (i == ak.Length) a = ak[^1].alpha;
             else a = Mathx.LerpUnclamped(ak[i - 1].alpha, ak[i].alpha, Fraction(ak[i - 1].time, ak[i].time, time));
@@ -67,14 +70,6 @@ public sealed class Gradient
     }
 
     public Gradient Clone() => new() { colorKeys = (GradientColorKey[])colorKeys.Clone(), alphaKeys = (GradientAlphaKey[])alphaKeys.Clone() };
-
-    /// <summary>Index of the first key whose time is above <paramref name="t"/> (keys are sorted).</summary>
-    internal static int Upper(int count, Func<int, float> timeOf, float t)
-    {
-        int i = 0;
-        while (i < count && timeOf(i) <= t) i++;
-        return i;
-    }
 
     internal static float Fraction(float t0, float t1, float t) => t1 > t0 ? (t - t0) / (t1 - t0) : 0f;
 }

@@ -22,6 +22,8 @@ public sealed partial class ParticleSystem : Behaviour
     {
         public uint sAutoSeed;
         public readonly List<ParticleSystem> sEnabled = new();
+        // the copy of sEnabled a frame's stepping walks, kept between frames
+        public readonly List<ParticleSystem> sStepping = new();
     }
 
     private static State S => EngineRuntime.Slot<State>();
@@ -46,8 +48,8 @@ public sealed partial class ParticleSystem : Behaviour
 
     internal override bool AllowMultiple => false;
 
-    /// <summary>Enabled systems, for the drawers.</summary>
-    internal static IReadOnlyList<ParticleSystem> Enabled => S.sEnabled;
+    /// <summary>Enabled systems, for the host's drawers.</summary>
+    public static IReadOnlyList<ParticleSystem> Enabled => S.sEnabled;
 
     /// <summary>World gravity the <see cref="MainModule.gravityModifier"/> scales.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
@@ -55,7 +57,7 @@ public sealed partial class ParticleSystem : Behaviour
     public int particleCount => mCount;
 
     /// <summary>The live particles, for drawing without a copy.</summary>
-    internal ReadOnlySpan<Particle> ParticleSpan => mParticles.AsSpan(0, mCount);
+    public ReadOnlySpan<Particle> ParticleSpan => mParticles.AsSpan(0, mCount);
 
     /// <summary>
     /// The frame local-space particles move in, and new particles are placed through, as a local-to-world matrix:
@@ -79,16 +81,10 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Factor the scale puts on particle sizes when drawn (the largest axis of the scale that acts).</summary>
     public float SizeScale => main.scalingMode switch
     {
-        ParticleSystemScalingMode.Hierarchy => MaxAxis(transform.lossyScale),
-        ParticleSystemScalingMode.Local => MaxAxis(transform.localScale),
+        ParticleSystemScalingMode.Hierarchy => Mathx.MaxAbsComponent(transform.lossyScale),
+        ParticleSystemScalingMode.Local => Mathx.MaxAbsComponent(transform.localScale),
         _ => 1f,
     };
-
-    internal static float MaxAxis(Vector3 v)
-    {
-        v = Vector3.Abs(v);
-        return MathF.Max(v.X, MathF.Max(v.Y, v.Z));
-    }
 
     /// <summary>Whether the system is drawn on a canvas (it has an enabled <see cref="UIParticle"/>).</summary>
     public bool IsOnCanvas => GetComponent<UIParticle>() is { enabled: true };
@@ -217,14 +213,16 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Steps every enabled system; the loop calls it after Update.</summary>
     internal static void SimulateAll()
     {
-        if (S.sEnabled.Count == 0) return;
-        foreach (var ps in S.sEnabled.ToArray())
+        var s = S;
+        if (s.sEnabled.Count == 0) return;
+        // Stepping may stop or start systems; walk a copy kept between frames.
+        s.sStepping.Clear();
+        s.sStepping.AddRange(s.sEnabled);
+        foreach (var ps in s.sStepping)
         {
             if (ps.IsDestroyed || !ps.isActiveAndEnabled) continue;
             float dt = (ps.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * ps.main.simulationSpeed;
             if (dt > 0f) ps.Step(dt);
         }
     }
-
-    /// <summary>Registers the per-frame simulation with the loop.</summary>
 }

@@ -87,10 +87,9 @@ public static class Physics
         if (!TryDirection(direction, maxDistance, out var dir)) return false;
         PhysicsWorld.SyncMoved();
         int mask = Resolve(layerMask);
-        bool Pre(IDynamicTreeProxy p) => Accept(p, mask);
         static bool Post(DynamicTree.RayCastResult r) => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
         float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!PhysicsWorld.JitterWorld.DynamicTree.RayCast(origin, dir, maxLambda, Pre, Post, out var proxy, out var normal, out var lambda)) return false;
+        if (!PhysicsWorld.JitterWorld.DynamicTree.RayCast(origin, dir, maxLambda, MaskFilter.For(mask).Ray, Post, out var proxy, out var normal, out var lambda)) return false;
         if (lambda > maxDistance || PhysicsWorld.OwnerOf(proxy!) is not { } collider) return false;
         hitInfo = new RaycastHit { point = origin + (Vector3)dir * lambda, normal = Vector3.Normalize(normal), distance = lambda, collider = collider };
         return true;
@@ -106,11 +105,10 @@ public static class Physics
         if (!TryDirection(direction, maxDistance, out var dir)) return false;
         PhysicsWorld.SyncMoved();
         int mask = Resolve(layerMask);
-        bool Pre(IDynamicTreeProxy p) => Accept(p, mask);
         static bool Post(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
         float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         JVector start = origin;
-        if (!PhysicsWorld.JitterWorld.DynamicTree.SweepCastSphere(radius, start, dir, maxLambda, Pre, Post, out var proxy, out _, out var pointB, out var normal, out var lambda))
+        if (!PhysicsWorld.JitterWorld.DynamicTree.SweepCastSphere(radius, start, dir, maxLambda, MaskFilter.For(mask).Sweep, Post, out var proxy, out _, out var pointB, out var normal, out var lambda))
             return false;
         if (lambda > maxDistance || PhysicsWorld.OwnerOf(proxy!) is not { } collider) return false;
         // The sweep's normal points from the sphere towards the target; the surface normal is its opposite.
@@ -131,6 +129,38 @@ public static class Physics
         return true;
     }
 
-    private static bool Accept(IDynamicTreeProxy proxy, int mask) =>
-        PhysicsWorld.OwnerOf(proxy) is { } c && (mask & (1 << c.gameObject.layer)) != 0;
+    /// <summary>
+    /// The broad-phase test "an enabled collider on a layer of the mask", one delegate per mask made once, so a
+    /// cast allocates nothing (a lambda capturing the mask would be a new object every cast).
+    /// </summary>
+    private sealed class MaskFilter
+    {
+        private sealed class State
+        {
+            public readonly Dictionary<int, MaskFilter> sByMask = new();
+        }
+
+        private static State S => EngineRuntime.Slot<State>();
+
+        private readonly int mMask;
+
+        private MaskFilter(int mask)
+        {
+            mMask = mask;
+            Ray = Accept;
+            Sweep = Accept;
+        }
+
+        public DynamicTree.RayCastFilterPre Ray { get; }
+        public DynamicTree.SweepCastFilterPre Sweep { get; }
+
+        public static MaskFilter For(int mask)
+        {
+            var byMask = S.sByMask;
+            if (!byMask.TryGetValue(mask, out var f)) byMask[mask] = f = new MaskFilter(mask);
+            return f;
+        }
+
+        private bool Accept(IDynamicTreeProxy proxy) => PhysicsWorld.OwnerOf(proxy) is { } c && (mMask & (1 << c.gameObject.layer)) != 0;
+    }
 }

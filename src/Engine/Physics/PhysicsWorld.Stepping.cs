@@ -20,11 +20,25 @@ internal static partial class PhysicsWorld
     /// <summary>Moves dynamic and static bodies whose transforms game code moved since the last sync (queries call it).</summary>
     public static void SyncMoved()
     {
-        foreach (var rb in S.sBodies)
+        // Casts call this one after another; with no transform changed since the last sync there is nothing to do.
+        var s = S;
+        if (Transform.Changes == s.sSyncedChanges) return;
+        foreach (var rb in s.sBodies)
             if (!rb.isKinematic && rb.transform.version != rb.mSyncedVersion) Teleport(rb);
-        // A rescaled static collider is rebuilt, which re-lists it.
-        foreach (var c in S.sStatics.ToArray())
+        SyncStatics();
+        s.sSyncedChanges = Transform.Changes;
+    }
+
+    /// <summary>Moves static colliders whose transforms moved. A rescaled one is rebuilt, which moves it to the end of the list; walking backwards visits each once.</summary>
+    private static void SyncStatics()
+    {
+        var statics = S.sStatics;
+        for (int i = statics.Count - 1; i >= 0; i--)
+        {
+            if (i >= statics.Count) continue;
+            var c = statics[i];
             if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
+        }
     }
 
     private static void SyncStatic(Collider c)
@@ -77,8 +91,7 @@ internal static partial class PhysicsWorld
             }
             b.Damping = (Keep(rb.drag, dt), Keep(rb.angularDrag, dt));
         }
-        foreach (var c in S.sStatics.ToArray())
-            if (c.transform.version != c.mSyncedVersion) SyncStatic(c);
+        SyncStatics();
     }
 
     /// <summary>The per-step damping factor that keeps 1 / (1 + drag·dt) of the velocity.</summary>
@@ -121,6 +134,8 @@ internal static partial class PhysicsWorld
         }
         foreach (var rb in S.sBodies)
             if (!rb.isKinematic) rb.mSyncedVersion = rb.transform.version;
+        // Statics were synced before the step and nothing else moved since: the world agrees with the transforms.
+        S.sSyncedChanges = Transform.Changes;
     }
 
     private static int Depth(Transform t)

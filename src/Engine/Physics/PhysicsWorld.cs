@@ -27,6 +27,8 @@ internal static partial class PhysicsWorld
         public readonly Dictionary<RigidBodyShape, Collider> sShapeOwners = new(ReferenceEqualityComparer.Instance);
         public readonly List<Collider> sStatics = new();
         public readonly HashSet<(ulong, ulong)> sIgnoredPairs = new();
+        // transform changes counted at the last full sync; bodies and transforms agree while it stands
+        public long sSyncedChanges = -1;
 
         public void Dispose() => sWorld.Dispose();
     }

@@ -56,8 +56,22 @@ public sealed class Camera : Behaviour
 
     public static int allCamerasCount => S.sActive.Count;
 
-    /// <summary>Enabled cameras in drawing order: depth, then the order they were enabled.</summary>
-    internal static IEnumerable<Camera> InDrawOrder() => S.sActive.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c);
+    /// <summary>
+    /// Fills <paramref name="into"/> with the enabled cameras in drawing order: depth, then the order they were
+    /// enabled. The host keeps one list and refills it each frame, so drawing the cameras allocates nothing.
+    /// </summary>
+    public static void GetInDrawOrder(List<Camera> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var cam in S.sActive)
+        {
+            // Insertion after every camera of equal or lower depth keeps enabling order among equals.
+            int at = into.Count;
+            while (at > 0 && into[at - 1].depth > cam.depth) at--;
+            into.Insert(at, cam);
+        }
+    }
 
     protected internal override void OnEnable()
     {

@@ -29,7 +29,8 @@ public sealed class Highlighter : Behaviour
     [NotCloned] private bool mTween, mConstant;
     [NotCloned] private float mTweenTime, mConstantWeight;
 
-    internal static IReadOnlyList<Highlighter> Enabled => S.sEnabled;
+    /// <summary>Enabled highlighters, for the host's outline pass.</summary>
+    public static IReadOnlyList<Highlighter> Enabled => S.sEnabled;
 
     /// <summary>Tween highlighting on or off; switching it on starts the gradient from its beginning.</summary>
     public bool tween

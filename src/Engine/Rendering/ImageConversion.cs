@@ -15,10 +15,10 @@ public static class ImageConversion
     public static byte[] EncodeToPNG(this Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (texture.Pixels is null && texture.FilePath is { } file) return File.ReadAllBytes(file);
+        if (!texture.HasPixels && texture.FilePath is { } file) return File.ReadAllBytes(file);
 
         int w = texture.width, h = texture.height, stride = w * 4;
-        var rgba = texture.Pixels ?? new byte[stride * h];
+        var rgba = texture.PixelArray ?? new byte[stride * h];
         using var raw = new MemoryStream(h * (stride + 1));
         for (int y = h - 1; y >= 0; y--)
         {

@@ -17,7 +17,7 @@ public sealed class Mesh : EngineObject
     public Mesh() => name = "Mesh";
 
     /// <summary>Raised when a mesh is destroyed, so the host can free its GPU copy.</summary>
-    internal static event Action<Mesh>? Destroyed;
+    public static event Action<Mesh>? Destroyed;
 
     internal override void OnAssetDestroyed() => Destroyed?.Invoke(this);
 
@@ -26,8 +26,8 @@ public sealed class Mesh : EngineObject
 
     public Bounds bounds { get; set; }
 
-    /// <summary>GPU-side data owned by the host.</summary>
-    [NotCloned] internal object? HostData;
+    /// <summary>The host's GPU copy; the engine never reads it.</summary>
+    [field: NotCloned] public object? HostData { get; set; }
 
     public Vector3[] vertices { get => (Vector3[])mVertices.Clone(); set { mVertices = Copy(value); version++; RecalculateBounds(); } }
     public Vector3[] normals { get => (Vector3[])mNormals.Clone(); set { mNormals = Copy(value); version++; } }
@@ -51,12 +51,36 @@ public sealed class Mesh : EngineObject
 
     public int vertexCount => mVertices.Length;
 
-    // Read-only views for the host, without copies.
-    internal ReadOnlySpan<Vector3> VertexSpan => mVertices;
-    internal ReadOnlySpan<Vector3> NormalSpan => mNormals;
-    internal ReadOnlySpan<Vector2> UvSpan => mUv;
-    internal ReadOnlySpan<Color> ColorSpan => mColors;
-    internal ReadOnlySpan<int> TriangleSpan => mTriangles;
+    // Read-only views without the copies the array properties make, for uploading and baking.
+    public ReadOnlySpan<Vector3> VertexSpan => mVertices;
+    public ReadOnlySpan<Vector3> NormalSpan => mNormals;
+    public ReadOnlySpan<Vector2> UvSpan => mUv;
+    public ReadOnlySpan<Color> ColorSpan => mColors;
+    public ReadOnlySpan<int> TriangleSpan => mTriangles;
+
+    /// <summary>
+    /// Vertex and normal arrays of <paramref name="count"/> entries to overwrite in place (the old ones when they
+    /// fit), with the other data taken from <paramref name="source"/> by reference; call <see cref="EndPose"/>
+    /// once they are written. For skinning, which changes every vertex every frame and must not allocate.
+    /// </summary>
+    internal (Vector3[] vertices, Vector3[] normals) BeginPose(Mesh source, int count)
+    {
+        if (mVertices.Length != count || ReferenceEquals(mVertices, source.mVertices)) mVertices = new Vector3[count];
+        int normals = Math.Min(count, source.mNormals.Length);
+        if (mNormals.Length != normals || ReferenceEquals(mNormals, source.mNormals)) mNormals = new Vector3[normals];
+        // Arrays are never changed in place once set (setters copy), so sharing them is safe.
+        mUv = source.mUv;
+        mColors = source.mColors;
+        mTriangles = source.mTriangles;
+        return (mVertices, mNormals);
+    }
+
+    /// <summary>Ends a <see cref="BeginPose"/>: the new bounds, and a version bump so the host uploads.</summary>
+    internal void EndPose(Bounds newBounds)
+    {
+        bounds = newBounds;
+        version++;
+    }
 
     public void Clear()
     {
@@ -102,8 +126,10 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Per-vertex bone influences for skinning; empty for rigid meshes.</summary>
-    public BoneWeight[] boneWeights { get; set; } = Array.Empty<BoneWeight>();
+    public BoneWeight[] boneWeights { get => mBoneWeights; set { mBoneWeights = value ?? throw new ArgumentNullException(nameof(value)); version++; } }
+    private BoneWeight[] mBoneWeights = Array.Empty<BoneWeight>();
 
     /// <summary>Per bone: the inverse of the bone's world pose at bind time, relative to the mesh.</summary>
-    public System.Numerics.Matrix4x4[] bindposes { get; set; } = Array.Empty<System.Numerics.Matrix4x4>();
+    public Matrix4x4[] bindposes { get => mBindposes; set { mBindposes = value ?? throw new ArgumentNullException(nameof(value)); version++; } }
+    private Matrix4x4[] mBindposes = Array.Empty<Matrix4x4>();
 }

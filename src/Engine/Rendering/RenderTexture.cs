@@ -37,8 +37,8 @@ public sealed class RenderTexture : Texture
 
     internal override void OnAssetDestroyed() => Release();
 
-    /// <summary>The host frees GPU targets here.</summary>
-    internal static event Action<RenderTexture>? Released;
+    /// <summary>Raised by <see cref="Release"/> and on destruction, so the host can free the GPU target.</summary>
+    public static event Action<RenderTexture>? Released;
 
     /// <summary>A pooled texture of this size; give it back with <see cref="ReleaseTemporary"/>.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0)

@@ -3,8 +3,8 @@ namespace Slowfire.Engine;
 public enum ShadowCastingMode { Off, On }
 
 /// <summary>
-/// Base of everything that draws into the world. The host keeps a drawer per concrete type; active, enabled
-/// renderers are listed in <see cref="Active"/> in the order they became active.
+/// Base of everything that draws into the world. The host keeps a drawer per concrete type; renderers on active
+/// objects are listed in <see cref="Active"/> in the order they became active.
 /// </summary>
 public abstract class Renderer : Component
 {
@@ -19,7 +19,8 @@ public abstract class Renderer : Component
     private bool mActive;
     private Material? mInstance;
 
-    internal static IReadOnlyList<Renderer> Active => S.sActive;
+    /// <summary>Renderers on active objects (enabled or not), in the order they became active, for the host's passes.</summary>
+    public static IReadOnlyList<Renderer> Active => S.sActive;
 
     public bool enabled { get => mEnabled; set => mEnabled = value; }
 

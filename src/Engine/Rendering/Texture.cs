@@ -12,8 +12,8 @@ public abstract class Texture : EngineObject
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
     public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
 
-    /// <summary>GPU-side data owned by the host.</summary>
-    [NotCloned] internal object? HostData;
+    /// <summary>The host's GPU copy; the engine only asks whether there is one.</summary>
+    [field: NotCloned] public object? HostData { get; set; }
 
     /// <summary>Bumped when the pixels change so the host uploads again.</summary>
     public int imageVersion { get; protected set; }

@@ -42,7 +42,13 @@ public sealed class Texture2D : Texture
     public string? FilePath { get; }
 
     /// <summary>RGBA bytes, bottom row first, or null for a file texture.</summary>
-    internal byte[]? Pixels => mPixels;
+    public ReadOnlySpan<byte> Pixels => mPixels;
+
+    /// <summary>The pixel array itself, for engine code that fills it in place.</summary>
+    internal byte[]? PixelArray => mPixels;
+
+    /// <summary>Whether the pixels were set in code (so <see cref="Pixels"/> holds them).</summary>
+    public bool HasPixels => mPixels is not null;
 
     /// <summary>Opens a PNG; null (with an error line) when the file is missing or not a PNG.</summary>
     public static Texture2D? LoadFromFile(string file)

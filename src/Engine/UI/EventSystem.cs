@@ -15,6 +15,9 @@ public sealed class EventSystem
     private readonly PointerEventData[] mPointers;
     private readonly List<UIDrawItem> mItems = new();
     private readonly List<RaycastResult> mHits = new();
+    private readonly List<RaycastResult> mFound = new();
+    private readonly List<Canvas> mCanvases = new();
+    private static readonly Comparison<RaycastResult> sTopmostFirst = (a, b) => b.depth.CompareTo(a.depth);
 
     internal EventSystem()
     {
@@ -50,8 +53,11 @@ public sealed class EventSystem
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         int depth = 0;
-        var hits = new List<RaycastResult>();
-        foreach (var canvas in UIDrawList.Canvases())
+        // results may be a list of this event system's own; collect apart, then copy.
+        var hits = mFound;
+        hits.Clear();
+        UIDrawList.Canvases(mCanvases);
+        foreach (var canvas in mCanvases)
         {
             mItems.Clear();
             UIDrawList.Collect(canvas, mItems);
@@ -67,7 +73,7 @@ public sealed class EventSystem
                 hits.Add(new RaycastResult { gameObject = g.gameObject, graphic = g, screenPosition = eventData.position, depth = depth });
             }
         }
-        hits.Sort((a, b) => b.depth.CompareTo(a.depth));
+        hits.Sort(sTopmostFirst);
         results.AddRange(hits);
     }
 

@@ -12,9 +12,6 @@ public sealed class Font : EngineObject
     /// <summary>The .ttf file, or null for the host's built-in font.</summary>
     public string? FilePath { get; }
 
-    /// <summary>GPU-side data owned by the host.</summary>
-    [NotCloned] internal object? HostData;
-
     private sealed class State
     {
         public readonly Font Default = new(null, "Default");

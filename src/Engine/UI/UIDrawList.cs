@@ -15,9 +15,26 @@ public static class UIDrawList
     /// <summary>Active root canvases, bottom first.</summary>
     public static List<Canvas> Canvases()
     {
-        var list = Canvas.Active.Where(c => c.isActiveAndEnabled && c.isRootCanvas).Select((c, i) => (c, i)).ToList();
-        list.Sort((a, b) => a.c.SortKey.CompareTo(b.c.SortKey) is var k && k != 0 ? k : a.i.CompareTo(b.i));
-        return list.Select(p => p.c).ToList();
+        var list = new List<Canvas>();
+        Canvases(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the active root canvases, bottom first; a per-frame caller keeps one list so this allocates nothing.</summary>
+    public static void Canvases(List<Canvas> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var active = Canvas.Active;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var c = active[i];
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            // Insertion after every canvas that sorts equal or lower keeps activation order among equals.
+            int at = into.Count;
+            while (at > 0 && into[at - 1].SortKey.CompareTo(c.SortKey) > 0) at--;
+            into.Insert(at, c);
+        }
     }
 
     /// <summary>The graphics of <paramref name="canvas"/> in hierarchy order (later ones on top), as <paramref name="camera"/> (default: its event camera) sees them.</summary>
@@ -33,9 +50,9 @@ public static class UIDrawList
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        foreach (var g in go.GetComponents<CanvasGroup>())
+        foreach (var c in go.mComponents)
         {
-            if (!g.isActiveAndEnabled) continue;
+            if (c is not CanvasGroup g || !g.isActiveAndEnabled) continue;
             if (g.ignoreParentGroups) { alpha = g.alpha; blocks = g.blocksRaycasts; interactable = g.interactable; }
             else { alpha *= g.alpha; blocks &= g.blocksRaycasts; interactable &= g.interactable; }
         }

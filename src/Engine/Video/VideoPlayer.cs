@@ -50,7 +50,7 @@ public sealed class VideoPlayer : Behaviour
     [NotCloned] private long mShown;
 
     /// <summary>Enabled players, for the host that copies their frames into target textures.</summary>
-    internal static IReadOnlyList<VideoPlayer> Enabled => S.sEnabled;
+    public static IReadOnlyList<VideoPlayer> Enabled => S.sEnabled;
 
     public bool isPrepared => mPrepared;
     public bool isPlaying => mPlaying && !mPaused;
@@ -215,7 +215,7 @@ public sealed class VideoPlayer : Behaviour
     private void Present(byte[] frame)
     {
         var tex = mTexture!;
-        if (tex.Pixels is { } pixels && pixels.Length == frame.Length) Buffer.BlockCopy(frame, 0, pixels, 0, frame.Length);
+        if (tex.PixelArray is { } pixels && pixels.Length == frame.Length) Buffer.BlockCopy(frame, 0, pixels, 0, frame.Length);
         else tex.SetPixelData(frame);
         tex.Apply();
     }

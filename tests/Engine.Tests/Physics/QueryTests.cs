@@ -156,5 +156,15 @@ public class QueryTests : PhysicsTest
         Assert.Equal(8.5f, hit.distance, 3);
         Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 8, 0), Vector3.UnitZ, out hit, 20f));
         Assert.Equal(8.5f, hit.distance, 3);
+
+        // Moved again after a step and between two casts: each cast still sees where things are now.
+        GameLoop.Step(Time.fixedDeltaTime);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 8, 0), Vector3.UnitZ, out hit, 20f));
+        crate.transform.position = new Vector3(0, 8, 4);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 8, 0), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(2.5f, hit.distance, 3);
+        wall.transform.position = new Vector3(0, 5, 3);
+        Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(1.5f, hit.distance, 3);
     }
 }

@@ -147,6 +147,26 @@ public sealed class CameraMathTests : EngineTest
     }
 
     [Fact]
+    public void GetInDrawOrder_SortsByDepthKeepingEnableOrderAndRefills()
+    {
+        var a = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var b = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var c = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var d = MakeCamera(Vector3.Zero, Vector3.Zero);
+        a.depth = 1; b.depth = -1; c.depth = 1; d.depth = 0;
+        var list = new List<Camera> { a };
+
+        Camera.GetInDrawOrder(list);
+        Assert.Equal(new[] { b, d, a, c }, list);
+
+        b.enabled = false;
+        a.enabled = false;
+        a.enabled = true; // re-enabled: now after c among depth 1
+        Camera.GetInDrawOrder(list);
+        Assert.Equal(new[] { d, c, a }, list);
+    }
+
+    [Fact]
     public void Plane_Raycast_ParallelOrBehindMisses()
     {
         var plane = new Plane(Vector3.UnitY, new Vector3(0, 2, 0));
