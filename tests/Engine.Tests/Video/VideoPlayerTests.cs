@@ -1,3 +1,4 @@
+using Slowfire.Testing;
 using System.Diagnostics;
 
 namespace Slowfire.Engine.Tests.Video;

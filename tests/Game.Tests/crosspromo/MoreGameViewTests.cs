@@ -1,3 +1,4 @@
+using Slowfire.Testing;
 using System.Globalization;
 using Slowfire.CrossPromo;
 using Slowfire.Engine;
@@ -61,8 +62,8 @@ public class MoreGameViewTests : CrossPromoTest
         Assert.Same(view.mVideoRT, player.targetTexture);
         Assert.Equal((VideoSource.Url, material.videoFilePath, true), (player.source, player.url, player.isLooping));
         FramesUntil(() => player.isPlaying && player.frame >= 0);
-        // the served creative is a real, decodable clip
-        Assert.False(player.isPlaceholder);
+        // the served creative is a real, decodable clip; without a decoder the player shows its still instead
+        Assert.Equal(!DecoderFactAttribute.Available, player.isPlaceholder);
 
         view.OnPointerClick(new PointerEventData(EventSystem.current));
         Assert.Equal(material.url, Application.lastOpenedURL);

@@ -1,11 +1,14 @@
 using System.Diagnostics;
 
-namespace Slowfire.Engine.Tests.Video;
+namespace Slowfire.Testing;
 
 /// <summary>A test that needs the external video decoder; skipped on machines without it.</summary>
 public sealed class DecoderFactAttribute : FactAttribute
 {
     private static readonly Lazy<bool> sAvailable = new(() => Runs("ffmpeg") && Runs("ffprobe"));
+
+    /// <summary>Whether this machine has the decoder, for tests whose expectations depend on it.</summary>
+    public static bool Available => sAvailable.Value;
 
     public DecoderFactAttribute()
     {
