@@ -3,8 +3,9 @@ namespace Slowfire.Tools.LevelGen;
 /// <summary>
 /// The thirty levels. They teach first (one enemy in the open, then crates, then two enemies), then
 /// add cover, enemies in side pockets that flank the player, the shotgun (level 9) and the blaster
-/// (level 15), and grow to seven enemies in the last stretch. Gun numbers: 1 pistol, 2 revolver,
-/// 3 SMG, 4 rifle, 5 shotgun, 6 blaster.
+/// (level 15), and grow to seven enemies in the last stretch and nine in the finale. Each level was
+/// tuned with tools/Playtest at both bot reaction times. Gun numbers: 1 pistol, 2 revolver, 3 SMG,
+/// 4 rifle, 5 shotgun, 6 blaster.
 /// </summary>
 public static class Levels
 {
@@ -31,13 +32,13 @@ public static class Levels
             .Enemy(-3, 14, 1).Enemy(0, 18, 2).Enemy(3, 14, 1),
         new LevelLayout(7, 10, 30, "a corridor with side pockets")
             .Wall(-1.8f, 6, -1.8f, 14).Wall(1.8f, 6, 1.8f, 14)
-            .Enemy(-3.4f, 10, 1).Enemy(3.4f, 12, 1).Enemy(0, 19, 2),
+            .Enemy(-3.4f, 12, 1).Enemy(3.4f, 12, 1).Enemy(0, 19, 2),
         new LevelLayout(8, 12, 30, "flanked from both sides")
             .Crate(0, 8).Crate(0, 14)
             .Enemy(-4.8f, 11, 1, 90).Enemy(4.8f, 13, 2, -90).Enemy(0, 20, 3),
         new LevelLayout(9, 10, 30, "the first shotgun")
-            .Crate(-2, 7).Crate(2, 7).Crate(0, 16)
-            .Enemy(-3, 12, 1).Enemy(3, 12, 1).Enemy(0, 18.5f, 5),
+            .Crate(-2, 7).Crate(2, 7).Crate(0, 19.5f)
+            .Enemy(-3, 12, 1).Enemy(3, 15.5f, 1).Enemy(0, 21.5f, 5),
         new LevelLayout(10, 12, 32, "four enemies, two guard posts")
             .Crate(-2, 8).Crate(2, 8).Crate(0, 15)
             .Wall(-6, 18, -3, 18).Wall(3, 18, 6, 18)
@@ -66,12 +67,12 @@ public static class Levels
             .Enemy(-4.5f, 12, 1).Enemy(3.5f, 15, 2).Enemy(-1, 18, 5).Enemy(4.5f, 21, 3).Enemy(-3, 26, 4),
         new LevelLayout(18, 12, 36, "nooks")
             .Wall(-6, 9, 0, 9).Wall(0, 9, 0, 13).Wall(0, 19, 6, 19).Wall(0, 19, 0, 23)
-            .Enemy(-3, 12, 1).Enemy(4, 15, 2).Enemy(3, 22, 3).Enemy(-4, 21, 5).Enemy(0, 28, 6)
+            .Enemy(-3, 12, 1).Enemy(4, 15, 2).Enemy(-4, 21, 5).Enemy(0, 28, 6)
             .ExitAt(-3, 29.5f),
         new LevelLayout(19, 12, 38, "crossroads")
             .Wall(-6, 12, -2, 12).Wall(2, 12, 6, 12).Wall(-6, 24, -2, 24).Wall(2, 24, 6, 24)
             .Crate(0, 18).Crate(-3.5f, 18).Crate(3.5f, 18)
-            .Enemy(-4, 15, 2).Enemy(4, 15, 1).Enemy(-2, 21, 5).Enemy(2, 21, 3).Enemy(0, 29, 6),
+            .Enemy(-4, 15, 2).Enemy(4, 15, 1).Enemy(-2, 21, 5).Enemy(0, 29, 6),
         new LevelLayout(20, 12, 38, "six in the arena")
             .Crate(-3, 9).Crate(3, 9).Crate(0, 14).Crate(-4, 20).Crate(4, 20).Crate(0, 26)
             .Enemy(-4.5f, 13, 1).Enemy(4.5f, 13, 2).Enemy(-1.5f, 18, 5).Enemy(1.5f, 22, 3).Enemy(-3, 28, 4).Enemy(3, 28, 6),
@@ -79,15 +80,15 @@ public static class Levels
             .Crate(-2.8f, 8).Crate(2.8f, 12).Crate(-2.8f, 16).Crate(2.8f, 20).Crate(-2.8f, 24).Crate(2.8f, 28)
             .Enemy(2.8f, 15, 1).Enemy(-2.8f, 19.5f, 5).Enemy(2.8f, 24, 2).Enemy(-2.8f, 28, 3).Enemy(0, 30.5f, 6)
             .ExitAt(0, 32.5f),
-        new LevelLayout(22, 12, 40, "two rooms, six guards")
+        new LevelLayout(22, 12, 40, "two rooms, five guards")
             .Wall(-6, 11, -1.5f, 11).Wall(1.5f, 11, 6, 11).Wall(-6, 23, 2, 23)
-            .Enemy(-4, 15, 1).Enemy(4, 16, 2).Enemy(0, 19, 5).Enemy(-4, 28, 3).Enemy(0, 31, 6).Enemy(4, 27, 4),
+            .Enemy(-4, 15, 1).Enemy(0, 19, 5).Enemy(-4, 28, 3).Enemy(0, 31, 6).Enemy(4, 27, 4),
         new LevelLayout(23, 12, 40, "the ring and its flankers")
             .Crate(-3.2f, 16).Crate(3.2f, 16).Crate(0, 12.8f).Crate(0, 19.2f)
             .Enemy(0, 16, 6).Enemy(-5, 11, 1, 90).Enemy(5, 11, 2, -90).Enemy(-4, 24, 5).Enemy(4, 24, 3).Enemy(0, 30, 4),
         new LevelLayout(24, 12, 40, "long zig-zag")
             .Wall(-6, 8, 2, 8).Wall(-2, 15, 6, 15).Wall(-6, 22, 2, 22).Wall(-2, 29, 6, 29)
-            .Enemy(4, 11.5f, 1).Enemy(-4, 12, 2).Enemy(-4, 18.5f, 5).Enemy(3, 19, 3).Enemy(4, 25.5f, 6).Enemy(-3, 32, 4)
+            .Enemy(3.5f, 13, 1).Enemy(-4, 12, 2).Enemy(-4, 18.5f, 5).Enemy(4, 25.5f, 3).Enemy(-3, 32, 4)
             .ExitAt(3, 33.5f),
         new LevelLayout(25, 12, 42, "pillars")
             .Crate(-3, 8).Crate(3, 8).Crate(-3, 14).Crate(3, 14).Crate(-3, 20).Crate(3, 20)
@@ -103,16 +104,16 @@ public static class Levels
         new LevelLayout(28, 12, 44, "the fort")
             .Crate(-2, 10).Crate(2, 13).Crate(-1, 17)
             .Wall(-3, 24, 3, 24).Wall(-3, 24, -3, 30).Wall(3, 24, 3, 30)
-            .Enemy(-5, 20, 1).Enemy(5, 20, 2).Enemy(0, 27, 6).Enemy(1.5f, 29.5f, 5).Enemy(-4.8f, 33, 3).Enemy(4.8f, 33, 4).Enemy(0, 36, 5),
+            .Enemy(-5, 20, 1).Enemy(5, 20, 2).Enemy(0, 27, 6).Enemy(1.5f, 29.5f, 2).Enemy(-4.8f, 33, 3).Enemy(4.8f, 33, 4).Enemy(0, 36, 4),
         new LevelLayout(29, 12, 44, "switchbacks")
             .Wall(-6, 9, 0, 9).Wall(1, 15, 6, 15).Wall(-6, 21, -1, 21).Wall(0, 27, 6, 27).Wall(-6, 33, 0, 33)
-            .Enemy(3, 11, 1).Enemy(-3, 13, 2).Enemy(-3, 18, 5).Enemy(3.5f, 22, 6).Enemy(-3, 25, 3).Enemy(3, 30, 4).Enemy(-2, 37, 6)
+            .Enemy(3, 11, 1).Enemy(-3, 13, 2).Enemy(-3, 18, 5).Enemy(3.5f, 22, 6).Enemy(3, 30, 4).Enemy(-2, 37, 6)
             .ExitAt(3, 37.5f),
         new LevelLayout(30, 12, 46, "finale")
             .Crate(-3, 8).Crate(3, 8).Crate(0, 13)
             .Wall(-6, 18, -2, 18).Wall(2, 18, 6, 18)
             .Crate(-3, 26).Crate(3, 26).Crate(0, 23).Crate(0, 29)
             .Wall(-3, 35, 3, 35)
-            .Enemy(-4, 12, 2).Enemy(4, 12, 1).Enemy(0, 20, 5).Enemy(0, 26, 6).Enemy(-4.5f, 30, 3).Enemy(4.5f, 30, 4).Enemy(0, 38, 6),
+            .Enemy(-4, 12, 2).Enemy(4, 12, 1).Enemy(0, 20, 5).Enemy(0, 26, 6).Enemy(-4.5f, 30, 5).Enemy(4.5f, 30, 4).Enemy(0, 38, 6).Enemy(-4.5f, 37.5f, 3).Enemy(4.5f, 37.5f, 4).Enemy(0, 32, 3),
     ];
 }
