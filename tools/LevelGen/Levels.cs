@@ -102,7 +102,7 @@ public static class Levels
             .Wall(-2, 6, -2, 16).Wall(2, 6, 2, 16).Crate(-3, 22).Crate(3, 22)
             .Enemy(-4, 10, 1).Enemy(4, 13, 5).Enemy(0, 21, 3).Enemy(-4, 27, 6).Enemy(4, 28, 2).Enemy(0, 33, 4),
         new LevelLayout(28, 12, 44, "the fort")
-            .Crate(-2, 10).Crate(2, 13).Crate(-1, 17)
+            .Crate(-2, 10).Crate(2, 13).Crate(-1, 17).Crate(3.5f, 17)
             .Wall(-3, 24, 3, 24).Wall(-3, 24, -3, 30).Wall(3, 24, 3, 30)
             .Enemy(-5, 20, 1).Enemy(5, 20, 2).Enemy(0, 27, 6).Enemy(1.5f, 29.5f, 2).Enemy(-4.8f, 33, 3).Enemy(4.8f, 33, 4).Enemy(0, 36, 4),
         new LevelLayout(29, 12, 44, "switchbacks")
@@ -114,6 +114,6 @@ public static class Levels
             .Wall(-6, 18, -2, 18).Wall(2, 18, 6, 18)
             .Crate(-3, 26).Crate(3, 26).Crate(0, 23).Crate(0, 29)
             .Wall(-3, 35, 3, 35)
-            .Enemy(-4, 12, 2).Enemy(4, 12, 1).Enemy(0, 20, 5).Enemy(0, 26, 6).Enemy(-4.5f, 30, 5).Enemy(4.5f, 30, 4).Enemy(0, 38, 6).Enemy(-4.5f, 37.5f, 3).Enemy(4.5f, 37.5f, 4).Enemy(0, 32, 3),
+            .Enemy(-4, 12, 2).Enemy(4, 12, 1).Enemy(0, 20, 5).Enemy(0, 26, 6).Enemy(-4.5f, 30, 3).Enemy(4.5f, 30, 4).Enemy(0, 38, 6).Enemy(-4.5f, 37.5f, 3).Enemy(4.5f, 37.5f, 4).Enemy(0, 32, 3),
     ];
 }
