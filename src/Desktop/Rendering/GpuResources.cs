@@ -24,6 +24,15 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         ERenderTexture.Released += ReleaseTarget;
         EMesh.Destroyed += ReleaseMesh;
+        ETexture2D.Destroyed += ReleaseTexture;
+    }
+
+    private void ReleaseTexture(ETexture2D tex)
+    {
+        if (tex.HostData is not GpuTexture g) return;
+        Raylib.UnloadTexture(g.Texture);
+        mTextures.Remove(g);
+        tex.HostData = null;
     }
 
     private void ReleaseMesh(EMesh mesh)
@@ -205,6 +214,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         ERenderTexture.Released -= ReleaseTarget;
         EMesh.Destroyed -= ReleaseMesh;
+        ETexture2D.Destroyed -= ReleaseTexture;
         foreach (var m in mMeshes) Raylib.UnloadMesh(m.Mesh);
         foreach (var t in mTextures) Raylib.UnloadTexture(t.Texture);
         foreach (var t in mTargets) Raylib.UnloadRenderTexture(t.Target);

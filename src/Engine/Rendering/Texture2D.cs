@@ -19,6 +19,11 @@ public sealed class Texture2D : Texture
         this.mipChain = mipChain;
     }
 
+    /// <summary>Raised when a texture is destroyed, so the host can free its GPU copy.</summary>
+    public static event Action<Texture2D>? Destroyed;
+
+    internal override void OnAssetDestroyed() => Destroyed?.Invoke(this);
+
     public TextureFormat format { get; } = TextureFormat.RGBA32;
     public bool mipChain { get; } = true;
 

@@ -17,6 +17,7 @@ public sealed class EventSystem
     private readonly List<RaycastResult> mHits = new();
     private readonly List<RaycastResult> mFound = new();
     private readonly List<Canvas> mCanvases = new();
+    private readonly List<GameObject> mChain = new();
     private static readonly Comparison<RaycastResult> sTopmostFirst = (a, b) => b.depth.CompareTo(a.depth);
 
     internal EventSystem()
@@ -157,22 +158,25 @@ public sealed class EventSystem
         p.dragging = false;
     }
 
-    private static void HandleHover(PointerEventData p, GameObject? over)
+    private void HandleHover(PointerEventData p, GameObject? over)
     {
         if (over == p.pointerEnter) return;
-        var oldChain = Chain(p.pointerEnter);
-        var newChain = Chain(over);
-        foreach (var go in oldChain)
-            if (!newChain.Contains(go)) { ExecuteEvents.Execute(go, p, ExecuteEvents.pointerExitHandler); p.hovered.Remove(go); }
+        // The old chain is what was entered, not the old object's ancestors now: a destroyed object has none,
+        // and the objects entered through it would stay listed (and alive) for good.
+        var chain = mChain;
+        chain.Clear();
+        for (var t = over is not null && EngineObject.IsAlive(over) ? over.transform : null; t is not null; t = t.parent) chain.Add(t.gameObject);
+        var hovered = p.hovered;
+        int kept = 0;
+        for (int i = 0; i < hovered.Count; i++)
+        {
+            var go = hovered[i];
+            if (chain.Contains(go)) hovered[kept++] = go;
+            else if (EngineObject.IsAlive(go)) ExecuteEvents.Execute(go, p, ExecuteEvents.pointerExitHandler);
+        }
+        hovered.RemoveRange(kept, hovered.Count - kept);
         p.pointerEnter = over;
-        foreach (var go in newChain)
-            if (!oldChain.Contains(go)) { ExecuteEvents.Execute(go, p, ExecuteEvents.pointerEnterHandler); p.hovered.Add(go); }
-    }
-
-    private static List<GameObject> Chain(GameObject? go)
-    {
-        var list = new List<GameObject>();
-        for (var t = go is not null && EngineObject.IsAlive(go) ? go.transform : null; t is not null; t = t.parent) list.Add(t.gameObject);
-        return list;
+        foreach (var go in chain)
+            if (!hovered.Contains(go)) { ExecuteEvents.Execute(go, p, ExecuteEvents.pointerEnterHandler); hovered.Add(go); }
     }
 }

@@ -125,7 +125,13 @@ public sealed class VideoPlayer : Behaviour
         Stop();
     }
 
-    protected internal override void OnDestroy() => Stop();
+    protected internal override void OnDestroy()
+    {
+        Stop();
+        // the frame texture is the player's own: its GPU copy goes with it
+        EngineObject.Destroy(mTexture);
+        mTexture = null;
+    }
 
     protected internal override void Update()
     {
@@ -242,7 +248,12 @@ public sealed class VideoPlayer : Behaviour
         return (Math.Max(2, (int)(info.Width * k) & ~1), Math.Max(2, (int)(info.Height * k) & ~1));
     }
 
-    private Texture2D NewTexture(int w, int h) => mTexture is { } t && t.width == w && t.height == h ? t : new Texture2D(w, h) { name = name + " video" };
+    private Texture2D NewTexture(int w, int h)
+    {
+        if (mTexture is { } t && t.width == w && t.height == h) return t;
+        EngineObject.Destroy(mTexture);
+        return new Texture2D(w, h) { name = name + " video" };
+    }
 
     private void Release()
     {

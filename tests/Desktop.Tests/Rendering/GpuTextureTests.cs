@@ -41,6 +41,10 @@ public sealed class GpuTextureTests : EngineTestBase
             Raylib.UnloadImage(img);
             Raylib.UnloadRenderTexture(target);
             Assert.True(c.B > 200 && c.R < 50, $"the texture drawn small still shows its old paint: {c}");
+
+            // destroying the texture frees its GPU copy
+            EngineObject.DestroyImmediate(tex);
+            Assert.Null(tex.HostData);
         }
         finally
         {

@@ -146,4 +146,35 @@ public sealed class PointerEventTests : UiTest
         Assert.Equal(2, rec.Last!.clickCount);
         Assert.Equal(3, click.Clicks);
     }
+
+    [Fact]
+    public void ScreenRebuiltUnderStillPointer_ForgetsTheDestroyedChain_AndEntersTheNewOne()
+    {
+        var first = FirstScreen();
+        Recorder last = Screen();
+        for (int i = 0; i < 4; i++) last = Screen();
+
+        Assert.Equal(new[] { "enter" }, last.Log);
+        var hovered = last.Last!.hovered;
+        Assert.Equal(new[] { "Canvas", "Icon", "Panel" }, hovered.Select(g => g.name).Order());
+        Assert.All(hovered, g => Assert.True(EngineObject.IsAlive(g)));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(first.IsAlive, "a destroyed screen stays reachable through the pointer's hover chain");
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        WeakReference FirstScreen() => new(Screen().gameObject);
+
+        // The old screen is gone before the new one appears under the still pointer, as when a level is rebuilt.
+        Recorder Screen()
+        {
+            foreach (Transform t in Canvas.transform) EngineObject.Destroy(t.gameObject);
+            Frames(1);
+            var (panel, rec) = Button("Panel", Vector2.Zero, new Vector2(400, 400));
+            Element<Image>(panel.transform, "Icon", Vector2.Zero, new Vector2(100, 100));
+            Pointer.MoveTo(540, 960);
+            Frames(1);
+            return rec;
+        }
+    }
 }

@@ -28,7 +28,7 @@ public sealed class RuntimeResetTests : GameTest
         "ContentCheck", "SimulatedAdCard.Games", "SimulatedPlugin.None", "SimulatedPlugin.OneString", "MegaNumber.pow1000",
         // process-wide: one connection pool, a stateless measurer, and the host GPU cache's release hooks,
         // which the host subscribes for its own lifetime and unsubscribes itself
-        "WebRequest.sClient", "TextMetrics.sFallback", "Mesh.Destroyed", "RenderTexture.Released",
+        "WebRequest.sClient", "TextMetrics.sFallback", "Mesh.Destroyed", "Texture2D.Destroyed", "RenderTexture.Released",
     }.ToFrozenSet();
 
     [Fact]
