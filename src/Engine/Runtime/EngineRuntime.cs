@@ -11,6 +11,7 @@ public static class EngineRuntime
     private sealed class EngineScope;
 
     /// <summary>The engine's live holder of type <typeparamref name="T"/>, made on first use after start or reset.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static T Slot<T>() where T : class, new() => RuntimeSlots<EngineScope>.Get<T>();
 
     /// <summary>Forgets every engine static (scenes, objects, time, prefs, log capture, host hooks) so each test starts from nothing, with <paramref name="dataDir"/> as the data folder and an empty prefs store read from it.</summary>
