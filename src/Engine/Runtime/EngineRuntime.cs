@@ -41,6 +41,18 @@ public static class EngineRuntime
         InstallSubsystems();
     }
 
+    /// <summary>
+    /// First-use work the first scene would otherwise do on the main thread — the application's types, the
+    /// template reader's tables, the log's markup filter, a look at the network — done ahead, from any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        ComponentTypes.Preload();
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(TemplateReader).TypeHandle);
+        _ = Log.StripRichText("<b>warm</b>");
+        _ = Application.internetReachability;
+    }
+
     /// <summary>Ends a run: quit notifications to every behaviour, then prefs and log are flushed (even when a quit handler fails).</summary>
     public static void Shutdown()
     {
