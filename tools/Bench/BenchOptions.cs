@@ -7,7 +7,7 @@ internal sealed class BenchOptions
 {
     public const string Usage =
         "usage: Slowfire.Bench [--only startup,headless,window,physics,memory] [--level N] [--scene NAME] [--stress NAME]\n" +
-        "                      [--home NAME] [--seed N] [--rounds N] [--frames N] [--physics-steps N] [--autoplay-minutes M] [--soak-minutes M]";
+        "                      [--home NAME] [--seed N] [--game PATH] [--rounds N] [--frames N] [--physics-steps N] [--autoplay-minutes M] [--soak-minutes M]";
 
     /// <summary>The level the real game is started at, with the bot playing, for the level frame budgets.</summary>
     public int Level { get; private set; } = 30;
@@ -28,6 +28,8 @@ internal sealed class BenchOptions
     public int AutoplayMinutes { get; private set; } = 5;
     /// <summary>Game minutes (at 1×) of the headless autoplay whose memory must stay flat.</summary>
     public int SoakMinutes { get; private set; } = 60;
+    /// <summary>Another build of the game to measure (an older publish, for a before/after pair), or null for this checkout's.</summary>
+    public string? Game { get; private set; }
     public string? Error { get; private set; }
     private HashSet<string>? mOnly;
 
@@ -58,6 +60,7 @@ internal sealed class BenchOptions
                 case "--level": o.Level = Number(); break;
                 case "--seed": o.Seed = Number(); break;
                 case "--scene": o.Scene = Value() ?? o.Scene; break;
+                case "--game": o.Game = Value(); break;
                 case "--stress": o.Stress = Value() ?? o.Stress; break;
                 case "--home": o.Home = Value() ?? o.Home; break;
                 case "--rounds": o.Rounds = Number(); break;

@@ -22,7 +22,9 @@ internal sealed class Suites
         // The game as it ships: the ahead-of-time compiled publish when there is one (see README.md), else the build.
         var published = Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "linux-x64", "publish", "Slowfire");
         mGame = File.Exists(published) ? published : Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "Slowfire");
-        if (!File.Exists(published)) Console.WriteLine("warning: no published game (dotnet publish src/Desktop -c Release -r linux-x64); start-up is measured on the plain build");
+        if (options.Game is { } other) mGame = Path.GetFullPath(other);
+        else if (!File.Exists(published)) Console.WriteLine("warning: no published game (dotnet publish src/Desktop -c Release -r linux-x64); start-up is measured on the plain build");
+        if (!File.Exists(mGame)) throw new FileNotFoundException($"no game at {mGame}");
         mBare = Path.Combine(root, "tools", "Bench", "BareWindow", "bin", config, "net10.0", "BareWindow");
         mFont = Directory.GetFiles(Path.Combine(root, "assets", "Resources", "Fonts"), "*.ttf").Order(StringComparer.Ordinal).First();
         mDataDir = Path.Combine(Path.GetTempPath(), "slowfire-bench-data");
