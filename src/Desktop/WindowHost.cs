@@ -18,10 +18,18 @@ internal static class WindowHost
 
     public static int Run(HostOptions options, Autoplay.HostSession? session = null)
     {
-        // The engine's services (data folder, saved prefs, settings) and the sound device start while the window
-        // opens: none of them needs the window, and opening it is most of the start-up.
+        // The engine's services (data folder, saved prefs, settings), the sound device and the first scene's
+        // first-use work (types, tables, the network look) run while the window opens: none of them needs the
+        // window, and opening it is most of the start-up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var starting = Task.Run(() => GameStart.Initialize(options) ? (ok: true, prepared: GameStart.Prepare(options), audio: RaylibAudioBackend.TryOpen()) : (ok: false, prepared: false, audio: null));
+        var starting = Task.Run(() =>
+        {
+            if (!GameStart.Initialize(options)) return (ok: false, prepared: false, audio: (RaylibAudioBackend?)null);
+            bool prepared = GameStart.Prepare(options);
+            var audio = RaylibAudioBackend.TryOpen();
+            EngineRuntime.WarmUp();
+            return (ok: true, prepared, audio);
+        });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.Width, options.Height, Application.productName);
         var (started, prepared, audio) = starting.GetAwaiter().GetResult();

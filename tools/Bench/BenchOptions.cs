@@ -6,11 +6,15 @@ namespace Slowfire.Bench;
 internal sealed class BenchOptions
 {
     public const string Usage =
-        "usage: Slowfire.Bench [--only startup,headless,window,physics,memory] [--scene NAME] [--stress NAME] [--home NAME]\n" +
-        "                      [--rounds N] [--frames N] [--physics-steps N] [--autoplay-minutes M] [--soak-minutes M]";
+        "usage: Slowfire.Bench [--only startup,headless,window,physics,memory] [--level N] [--scene NAME] [--stress NAME]\n" +
+        "                      [--home NAME] [--seed N] [--game PATH] [--rounds N] [--frames N] [--physics-steps N] [--autoplay-minutes M] [--soak-minutes M]";
 
-    /// <summary>The level scene measured headless and in the window (the game's level 30 once it plays).</summary>
-    public string Scene { get; private set; } = "LevelStart30";
+    /// <summary>The level the real game is started at, with the bot playing, for the level frame budgets.</summary>
+    public int Level { get; private set; } = 30;
+    /// <summary>The bot's seed, so runs play the same game.</summary>
+    public int Seed { get; private set; } = 1;
+    /// <summary>A check scene measured instead of the real game's level (e.g. LevelStart30), or null.</summary>
+    public string? Scene { get; private set; }
     /// <summary>The stress scene: 40 enemies and 300 bullets in flight.</summary>
     public string Stress { get; private set; } = "Stress";
     /// <summary>The scene whose first drawn frame ends start-up: the game's own start, which opens the home screen.</summary>
@@ -24,6 +28,8 @@ internal sealed class BenchOptions
     public int AutoplayMinutes { get; private set; } = 5;
     /// <summary>Game minutes (at 1×) of the headless autoplay whose memory must stay flat.</summary>
     public int SoakMinutes { get; private set; } = 60;
+    /// <summary>Another build of the game to measure (an older publish, for a before/after pair), or null for this checkout's.</summary>
+    public string? Game { get; private set; }
     public string? Error { get; private set; }
     private HashSet<string>? mOnly;
 
@@ -51,7 +57,10 @@ internal sealed class BenchOptions
             switch (a)
             {
                 case "--only": o.mOnly = new HashSet<string>((Value() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries), StringComparer.Ordinal); break;
+                case "--level": o.Level = Number(); break;
+                case "--seed": o.Seed = Number(); break;
                 case "--scene": o.Scene = Value() ?? o.Scene; break;
+                case "--game": o.Game = Value(); break;
                 case "--stress": o.Stress = Value() ?? o.Stress; break;
                 case "--home": o.Home = Value() ?? o.Home; break;
                 case "--rounds": o.Rounds = Number(); break;

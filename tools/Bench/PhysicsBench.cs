@@ -35,25 +35,31 @@ internal static class PhysicsBench
         var bare = new List<double>(steps);
         int frame = 120;
         var sw = new Stopwatch();
+        long engineBytes = 0, bareBytes = 0;
         while (engine.Count < steps)
         {
             for (int i = 0; i < Block; i++)
             {
                 scene.Drive(frame + i);
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 GameLoop.Step(Step);
                 engine.Add(sw.Elapsed.TotalMilliseconds);
+                engineBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             for (int i = 0; i < Block; i++)
             {
                 raw.Drive(frame + i);
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 raw.Step(Step);
                 bare.Add(sw.Elapsed.TotalMilliseconds);
+                bareBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             frame += Block;
         }
         Console.WriteLine($"  {scene.Census()}; sweeps that hit: engine {scene.BulletHits}, raw {raw.Hits}");
+        Console.WriteLine($"  bytes allocated per step: engine {engineBytes / (double)engine.Count:F0}, raw {bareBytes / (double)bare.Count:F0}");
         table.Ratio("physics: one fixed step of the bench scene (median)", BudgetTable.Median(engine), BudgetTable.Median(bare), 1.2, "ms");
         EngineRuntime.Shutdown();
     }

@@ -22,7 +22,9 @@ internal sealed class Suites
         // The game as it ships: the ahead-of-time compiled publish when there is one (see README.md), else the build.
         var published = Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "linux-x64", "publish", "Slowfire");
         mGame = File.Exists(published) ? published : Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "Slowfire");
-        if (!File.Exists(published)) Console.WriteLine("warning: no published game (dotnet publish src/Desktop -c Release -r linux-x64); start-up is measured on the plain build");
+        if (options.Game is { } other) mGame = Path.GetFullPath(other);
+        else if (!File.Exists(published)) Console.WriteLine("warning: no published game (dotnet publish src/Desktop -c Release -r linux-x64); start-up is measured on the plain build");
+        if (!File.Exists(mGame)) throw new FileNotFoundException($"no game at {mGame}");
         mBare = Path.Combine(root, "tools", "Bench", "BareWindow", "bin", config, "net10.0", "BareWindow");
         mFont = Directory.GetFiles(Path.Combine(root, "assets", "Resources", "Fonts"), "*.ttf").Order(StringComparer.Ordinal).First();
         mDataDir = Path.Combine(Path.GetTempPath(), "slowfire-bench-data");
@@ -37,11 +39,30 @@ internal sealed class Suites
 
     private string[] GameArgs(params string[] more) => ["--stats", "--data-dir", mDataDir, .. more];
 
-    private Child Game(params string[] args)
+    private Child Game(params string[] args) => Report(Child.Run(mGame, GameArgs(args), FrameRunTimeout));
+
+    private static Child Report(Child c)
     {
-        var c = Child.Run(mGame, GameArgs(args), FrameRunTimeout);
         foreach (var e in c.Errors.Take(5)) Console.WriteLine($"    game: {e}");
         return c;
+    }
+
+    /// <summary>What the level budgets are measured on: a check scene when one is named, else the real game.</summary>
+    private string LevelName => mOptions.Scene ?? $"level {mOptions.Level} (bot playing)";
+
+    /// <summary>
+    /// Frames of the level: the named check scene, or the game's own start with the bot playing from a fresh data
+    /// folder whose prefs hold the level, so it leaves the home screen for that level and plays it.
+    /// </summary>
+    private Child Level(params string[] more)
+    {
+        if (mOptions.Scene is not null) return Game([.. more, "--scene", mOptions.Scene]);
+        var dir = Path.Combine(Path.GetTempPath(), "slowfire-bench-level");
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), $"{{\"LevelIndex\":{mOptions.Level}}}");
+        string seed = mOptions.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Report(Child.Run(mGame, ["--stats", "--data-dir", dir, "--autoplay", "--seed", seed, .. more], FrameRunTimeout));
     }
 
     /// <summary>Process start to the first drawn frame, the game and the bare window started in turn.</summary>
@@ -62,13 +83,16 @@ internal sealed class Suites
     /// <summary>Headless frames of the level scene and the stress scene: CPU per frame and allocation.</summary>
     public void Headless()
     {
-        foreach (var (scene, p99) in new[] { (mOptions.Scene, 1.0), (mOptions.Stress, 4.0) })
-        {
-            Console.WriteLine($"headless: {mOptions.Frames} frames of {scene}");
-            var c = Game("--headless", "--frames", mOptions.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene);
-            mTable.AtMost($"headless {scene}: CPU per frame p99", c["step-ms-p99"], p99, "ms");
-            mTable.AtMost($"headless {scene}: bytes allocated per frame", c["alloc-bytes-per-frame"], 0, "B", $"{c["allocating-frames"]:F0} of {c["frames"]:F0} frames allocated");
-        }
+        string frames = mOptions.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Console.WriteLine($"headless: {frames} frames of {LevelName}, then of {mOptions.Stress}");
+        HeadlessRow(LevelName, Level("--headless", "--frames", frames), 1.0);
+        HeadlessRow(mOptions.Stress, Game("--headless", "--frames", frames, "--scene", mOptions.Stress), 4.0);
+    }
+
+    private void HeadlessRow(string name, Child c, double p99)
+    {
+        mTable.AtMost($"headless {name}: CPU per frame p99", c["step-ms-p99"], p99, "ms");
+        mTable.AtMost($"headless {name}: bytes allocated per frame", c["alloc-bytes-per-frame"], 0, "B", $"{c["allocating-frames"]:F0} of {c["frames"]:F0} frames allocated");
     }
 
     /// <summary>Uncapped window frames of the level scene under the virtual screen, beside the bare window's rate.</summary>
@@ -76,18 +100,18 @@ internal sealed class Suites
     {
         string frames = mOptions.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture);
         const int runs = 3;
-        Console.WriteLine($"window: {runs} runs of {frames} uncapped frames of {mOptions.Scene} at 540x960, and of the bare window, in turn");
+        Console.WriteLine($"window: {runs} runs of {frames} uncapped frames of {LevelName} at 540x960, and of the bare window, in turn");
         var bare = new List<Child>();
         var game = new List<Child>();
         for (int i = 0; i < runs; i++)
         {
             bare.Add(Child.Run(mBare, [mFont, "--frames", frames, "--uncapped"], FrameRunTimeout));
-            game.Add(Game("--uncapped", "--frames", frames, "--scene", mOptions.Scene));
+            game.Add(Level("--uncapped", "--frames", frames));
         }
         double Of(List<Child> runs, string key) => BudgetTable.Median(runs.Select(c => c[key]));
-        mTable.AtLeast($"window {mOptions.Scene}: frames per second (median)", Of(game, "fps"), 60, "fps", $"bare window {BudgetTable.F(Of(bare, "fps"))} fps");
-        mTable.AtMost($"window {mOptions.Scene}: bytes allocated per frame", game.Max(c => c["alloc-bytes-per-frame"]), 1024, "B");
-        mTable.Figure($"window {mOptions.Scene}: peak resident memory", game.Max(c => c["peak-rss-mb"]), bare.Max(c => c["peak-rss-mb"]), "MB");
+        mTable.AtLeast($"window {LevelName}: frames per second (median)", Of(game, "fps"), 60, "fps", $"bare window {BudgetTable.F(Of(bare, "fps"))} fps");
+        mTable.AtMost($"window {LevelName}: bytes allocated per frame", game.Max(c => c["alloc-bytes-per-frame"]), 1024, "B");
+        mTable.Figure($"window {LevelName}: peak resident memory", game.Max(c => c["peak-rss-mb"]), bare.Max(c => c["peak-rss-mb"]), "MB");
         // a short run: the stress scene draws 900 renderers a frame and runs slowly under the software renderer
         var stress = Game("--uncapped", "--frames", "420", "--scene", mOptions.Stress);
         mTable.Info($"window {mOptions.Stress}: frames per second, bytes per frame",

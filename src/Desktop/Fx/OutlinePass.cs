@@ -39,6 +39,7 @@ public sealed class OutlinePass : IWorldDrawPass, IDisposable
         void main() { finalColor = outlineColor; }
         """;
 
+    private readonly List<MeshRenderer> mRenderers = new();
     private Shader? mShader;
     private Raylib_cs.Material mMaterial;
     private int mCentre, mViewport, mWidth, mColor;
@@ -51,12 +52,16 @@ public sealed class OutlinePass : IWorldDrawPass, IDisposable
         if (settings is null || !settings.isActiveAndEnabled || Highlighter.Enabled.Count == 0) return;
         var shader = EnsureShader();
         Raylib.SetShaderValue(shader, mViewport, new Vector2(Math.Max(1, view.Camera.pixelWidth * view.PixelScale), Math.Max(1, view.Camera.pixelHeight * view.PixelScale)), ShaderUniformDataType.Vec2);
-        foreach (var h in Highlighter.Enabled.ToArray())
+        // Drawing enables and disables nothing: the list is walked in place.
+        var enabled = Highlighter.Enabled;
+        for (int i = 0; i < enabled.Count; i++)
         {
+            var h = enabled[i];
             if (!h.isActiveAndEnabled) continue;
             var colour = h.currentColor;
             if (colour.a <= 0.001f) continue;
-            foreach (var r in h.Renderers())
+            h.GetRenderers(mRenderers);
+            foreach (var r in mRenderers)
             {
                 if (!view.Sees(r.gameObject) || r.CurrentMesh is not { } mesh || view.Renderer.Gpu.Mesh(mesh) is not { } gpu) continue;
                 var world = CameraView.WorldMatrix(r.transform);

@@ -22,7 +22,17 @@ public sealed class AudioSource : Behaviour
 
     private IEnumerable<AudioVoice> MyVoices => AudioSystem.Voices.Where(v => v.Source == this);
 
-    public bool isPlaying => MyVoices.Any(v => !v.Paused);
+    // Read every frame by sound pools: a plain loop, no enumerator or closure.
+    public bool isPlaying
+    {
+        get
+        {
+            var voices = AudioSystem.Voices;
+            for (int i = 0; i < voices.Count; i++)
+                if (voices[i].Source == this && !voices[i].Paused) return true;
+            return false;
+        }
+    }
 
     /// <summary>Position in the source's clip, seconds.</summary>
     public float time

@@ -298,12 +298,15 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Counts every change to any transform, so a cache can tell in one compare that nothing moved.</summary>
     internal static long Changes => S.sChanges;
 
-    internal void MarkDirty()
+    internal void MarkDirty() => MarkDirty(S);
+
+    // The holder is read once for a whole subtree.
+    private void MarkDirty(State s)
     {
         mWorldDirty = true;
         version++;
-        S.sChanges++;
-        foreach (var c in mChildren) c.MarkDirty();
+        s.sChanges++;
+        foreach (var c in mChildren) c.MarkDirty(s);
         OnTransformChanged();
     }
 

@@ -18,6 +18,8 @@ internal static class Invokes
     private sealed class State
     {
         public readonly List<Pending> sPending = new();
+        // the frame's due calls, copied so calls may schedule more; reused so a frame allocates nothing
+        public readonly List<Pending> sBatch = new();
     }
 
     private static State S => EngineRuntime.Slot<State>();
@@ -52,8 +54,11 @@ internal static class Invokes
     /// </summary>
     public static void Run()
     {
-        if (S.sPending.Count == 0) return;
-        var batch = S.sPending.ToArray();
+        var s = S;
+        if (s.sPending.Count == 0) return;
+        var batch = s.sBatch;
+        batch.Clear();
+        batch.AddRange(s.sPending);
         while (true)
         {
             Pending? next = null;
@@ -65,6 +70,7 @@ internal static class Invokes
             else next.Cancelled = true;
             MethodCache.TryInvoke(next.Owner, next.Method, null);
         }
-        S.sPending.RemoveAll(p => p.Cancelled);
+        batch.Clear();
+        s.sPending.RemoveAll(p => p.Cancelled);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Slowfire.Engine;
@@ -138,15 +139,19 @@ public static class Physics
         private sealed class State
         {
             public readonly Dictionary<int, MaskFilter> sByMask = new();
+            // The world's shape table of the same generation, read once here rather than per proxy a cast sees.
+            public readonly Dictionary<RigidBodyShape, Collider> Owners = PhysicsWorld.ShapeOwners;
         }
 
         private static State S => EngineRuntime.Slot<State>();
 
         private readonly int mMask;
+        private readonly Dictionary<RigidBodyShape, Collider> mOwners;
 
-        private MaskFilter(int mask)
+        private MaskFilter(int mask, Dictionary<RigidBodyShape, Collider> owners)
         {
             mMask = mask;
+            mOwners = owners;
             Ray = Accept;
             Sweep = Accept;
         }
@@ -156,11 +161,11 @@ public static class Physics
 
         public static MaskFilter For(int mask)
         {
-            var byMask = S.sByMask;
-            if (!byMask.TryGetValue(mask, out var f)) byMask[mask] = f = new MaskFilter(mask);
+            var s = S;
+            if (!s.sByMask.TryGetValue(mask, out var f)) s.sByMask[mask] = f = new MaskFilter(mask, s.Owners);
             return f;
         }
 
-        private bool Accept(IDynamicTreeProxy proxy) => PhysicsWorld.OwnerOf(proxy) is { } c && (mMask & (1 << c.gameObject.layer)) != 0;
+        private bool Accept(IDynamicTreeProxy proxy) => PhysicsWorld.OwnerOf(mOwners, proxy) is { } c && (mMask & (1 << c.gameObject.layer)) != 0;
     }
 }

@@ -23,7 +23,8 @@ internal static partial class PhysicsWorld
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
         var (sa, sb) = ShapesOf(arbiter, b1, b2);
-        if (sa is null || sb is null || !S.sShapeOwners.TryGetValue(sa, out var ca) || !S.sShapeOwners.TryGetValue(sb, out var cb)) return;
+        var s = S;
+        if (sa is null || sb is null || !s.sShapeOwners.TryGetValue(sa, out var ca) || !s.sShapeOwners.TryGetValue(sb, out var cb)) return;
         Vector3 point = b1.Position, normal = Vector3.UnitY;
         if (begin)
         {
@@ -33,7 +34,7 @@ internal static partial class PhysicsWorld
             else if ((data.UsageMask & 4) != 0) { point = (Vector3)b1.Position + (Vector3)data.Contact2.RelativePosition1; normal = data.Contact2.Normal; }
             else if ((data.UsageMask & 8) != 0) { point = (Vector3)b1.Position + (Vector3)data.Contact3.RelativePosition1; normal = data.Contact3.Normal; }
         }
-        S.sEvents.Add(new ContactEvent(begin, ca, cb, point, normal, (Vector3)b1.Velocity - (Vector3)b2.Velocity));
+        s.sEvents.Add(new ContactEvent(begin, ca, cb, point, normal, (Vector3)b1.Velocity - (Vector3)b2.Velocity));
     }
 
     /// <summary>The two shapes an arbiter joins, from its key (the shapes' ids).</summary>
@@ -59,25 +60,50 @@ internal static partial class PhysicsWorld
 
     private static void DispatchContacts()
     {
-        if (S.sEvents.Count == 0) return;
-        S.sDispatching.AddRange(S.sEvents);
-        S.sEvents.Clear();
-        foreach (var e in S.sDispatching)
+        var s = S;
+        if (s.sEvents.Count == 0) return;
+        s.sDispatching.AddRange(s.sEvents);
+        s.sEvents.Clear();
+        foreach (var e in s.sDispatching)
         {
             // Normal from Body1 towards Body2: B is pushed along it, A against it.
             Deliver(e.Begin, e.A, e.B, e.Point, -e.Normal, e.RelativeVelocity);
             Deliver(e.Begin, e.B, e.A, e.Point, e.Normal, -e.RelativeVelocity);
         }
-        S.sDispatching.Clear();
+        s.sDispatching.Clear();
     }
 
     private static void Deliver(bool begin, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relVel)
     {
         if (!EngineObject.IsAlive(self) || !EngineObject.IsAlive(other)) return;
+        var rbObject = self.attachedRigidbody?.gameObject;
+        if (rbObject == self.gameObject) rbObject = null;
+        // Most contacts (limbs on the floor, crates) reach nobody: no event is made for them.
+        if (!Hears(self.gameObject) && (rbObject is null || !Hears(rbObject))) return;
         var collision = new Collision(other, relVel, new[] { new ContactPoint(point, normal, self, other) });
         Send(self.gameObject, begin, collision);
-        var rbObject = self.attachedRigidbody?.gameObject;
-        if (rbObject is not null && rbObject != self.gameObject) Send(rbObject, begin, collision);
+        if (rbObject is not null) Send(rbObject, begin, collision);
+    }
+
+    /// <summary>Whether an active behaviour on the object handles collision starts or ends.</summary>
+    private static bool Hears(GameObject go)
+    {
+        if (!EngineObject.IsAlive(go)) return false;
+        var components = go.mComponents;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.isActiveAndEnabled && HandlesCollisions(b.GetType())) return true;
+        return false;
+    }
+
+    private static bool HandlesCollisions(Type type)
+    {
+        var byType = S.sHandlesCollisions;
+        if (byType.TryGetValue(type, out bool handles)) return handles;
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        handles = type.GetMethod(nameof(Behaviour.OnCollisionEnter), flags)?.DeclaringType != typeof(Behaviour)
+            || type.GetMethod(nameof(Behaviour.OnCollisionExit), flags)?.DeclaringType != typeof(Behaviour);
+        byType[type] = handles;
+        return handles;
     }
 
     private static void Send(GameObject go, bool begin, Collision collision)

@@ -17,14 +17,17 @@ internal static partial class PhysicsWorld
     private static (ulong, ulong) Key(JBody a, JBody b) =>
         a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
-    private sealed class LayerFilter : IBroadPhaseFilter
+    /// <summary>Made with the holder of its world, so it lives and is forgotten with it.</summary>
+    private sealed class LayerFilter(State state) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-            if (!S.sShapeOwners.TryGetValue(sa, out var ca) || !S.sShapeOwners.TryGetValue(sb, out var cb)) return true;
-            if (!Settings.GetCollides(ca.gameObject.layer, cb.gameObject.layer)) return false;
-            return S.sIgnoredPairs.Count == 0 || !S.sIgnoredPairs.Contains(Key(sa.RigidBody, sb.RigidBody));
+            var owners = state.sShapeOwners;
+            if (!owners.TryGetValue(sa, out var ca) || !owners.TryGetValue(sb, out var cb)) return true;
+            if (!state.Settings.GetCollides(ca.gameObject.layer, cb.gameObject.layer)) return false;
+            var ignored = state.sIgnoredPairs;
+            return ignored.Count == 0 || !ignored.Contains(Key(sa.RigidBody, sb.RigidBody));
         }
     }
 }

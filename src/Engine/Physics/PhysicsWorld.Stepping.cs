@@ -57,11 +57,13 @@ internal static partial class PhysicsWorld
     private static void RebuildRelayered()
     {
         // Rebuilding moves the collider to the end of its list; walking backwards visits each one once.
-        foreach (var rb in S.sBodies)
+        var s = S;
+        foreach (var rb in s.sBodies)
             for (int i = rb.mColliders.Count - 1; i >= 0; i--)
                 if (rb.mColliders[i].gameObject.layer != rb.mColliders[i].mBuiltLayer) AttachCollider(rb.mColliders[i], rb);
-        for (int i = S.sStatics.Count - 1; i >= 0; i--)
-            if (S.sStatics[i].gameObject.layer != S.sStatics[i].mBuiltLayer) AttachCollider(S.sStatics[i], null);
+        var statics = s.sStatics;
+        for (int i = statics.Count - 1; i >= 0; i--)
+            if (statics[i].gameObject.layer != statics[i].mBuiltLayer) AttachCollider(statics[i], null);
     }
 
     /// <summary>Before a step: transforms moved by game code move their bodies; kinematic bodies get the velocity that reaches their transform.</summary>
@@ -117,13 +119,14 @@ internal static partial class PhysicsWorld
     /// <summary>After a step: dynamic bodies write their pose, outer bodies before inner ones.</summary>
     private static void PullTransforms()
     {
-        if (S.sDepthDirty)
+        var s = S;
+        if (s.sDepthDirty)
         {
-            foreach (var rb in S.sBodies) rb.mDepth = Depth(rb.transform);
-            S.sBodies.Sort((a, b) => a.mDepth.CompareTo(b.mDepth));
-            S.sDepthDirty = false;
+            foreach (var rb in s.sBodies) rb.mDepth = Depth(rb.transform);
+            s.sBodies.Sort((a, b) => a.mDepth.CompareTo(b.mDepth));
+            s.sDepthDirty = false;
         }
-        foreach (var rb in S.sBodies)
+        foreach (var rb in s.sBodies)
         {
             if (rb.isKinematic) continue;
             var b = rb.mBody!;
@@ -132,10 +135,10 @@ internal static partial class PhysicsWorld
             rb.RecordPose(p, q, false);
             rb.transform.SetPositionAndRotation(p, q);
         }
-        foreach (var rb in S.sBodies)
+        foreach (var rb in s.sBodies)
             if (!rb.isKinematic) rb.mSyncedVersion = rb.transform.version;
         // Statics were synced before the step and nothing else moved since: the world agrees with the transforms.
-        S.sSyncedChanges = Transform.Changes;
+        s.sSyncedChanges = Transform.Changes;
     }
 
     private static int Depth(Transform t)

@@ -17,7 +17,7 @@ internal static partial class PhysicsWorld
 {
     private sealed class State : IDisposable
     {
-        public readonly JWorld sWorld = NewWorld();
+        public readonly JWorld sWorld;
         public bool sDepthDirty;
         public PhysicsSettings Settings = PhysicsSettings.Default;
         public readonly List<Rigidbody> sBodies = new();
@@ -27,8 +27,13 @@ internal static partial class PhysicsWorld
         public readonly Dictionary<RigidBodyShape, Collider> sShapeOwners = new(ReferenceEqualityComparer.Instance);
         public readonly List<Collider> sStatics = new();
         public readonly HashSet<(ulong, ulong)> sIgnoredPairs = new();
+        // behaviour types that override a collision callback, found once per type
+        public readonly Dictionary<Type, bool> sHandlesCollisions = new();
         // transform changes counted at the last full sync; bodies and transforms agree while it stands
         public long sSyncedChanges = -1;
+
+        // The world's layer filter keeps this holder: pairs are judged without a holder lookup each.
+        public State() => sWorld = NewWorld(this);
 
         public void Dispose() => sWorld.Dispose();
     }
@@ -39,12 +44,12 @@ internal static partial class PhysicsWorld
 
     public static JWorld JitterWorld => S.sWorld;
 
-    private static JWorld NewWorld()
+    private static JWorld NewWorld(State state)
     {
         var world = new JWorld
         {
             SolveMode = SolveMode.Deterministic,
-            BroadPhaseFilter = new LayerFilter(),
+            BroadPhaseFilter = new LayerFilter(state),
         };
         ApplyToWorld(world, PhysicsSettings.Default);
         return world;
@@ -70,8 +75,14 @@ internal static partial class PhysicsWorld
         b.Restitution = Settings.defaultRestitution;
     }
 
-    public static Collider? OwnerOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && S.sShapeOwners.TryGetValue(s, out var c) ? c : null;
+    public static Collider? OwnerOf(IDynamicTreeProxy proxy) => OwnerOf(S.sShapeOwners, proxy);
+
+    /// <summary>The owning collider from a table read once per cast, for filters that see many proxies.</summary>
+    public static Collider? OwnerOf(Dictionary<RigidBodyShape, Collider> owners, IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && owners.TryGetValue(s, out var c) ? c : null;
+
+    /// <summary>Which collider each shape in the world belongs to.</summary>
+    public static Dictionary<RigidBodyShape, Collider> ShapeOwners => S.sShapeOwners;
 
     // --- rigid bodies ---
 

@@ -18,6 +18,10 @@ public static partial class Application
     private sealed class State
     {
         public NetworkReachability? sReachabilityOverride;
+        // Looking at the interfaces reads a dozen system files: a look stays good for a second.
+        public NetworkReachability sDetected;
+        public long sDetectedAt;
+        public bool sHasDetected;
         public int targetFrameRate = -1;
         public bool isFocused = true;
         public Action<bool>? focusChanged;
@@ -50,7 +54,7 @@ public static partial class Application
     /// </summary>
     public static NetworkReachability internetReachability
     {
-        get => S.sReachabilityOverride ?? DetectReachability();
+        get => S.sReachabilityOverride ?? CachedReachability();
         set => S.sReachabilityOverride = value;
     }
 
@@ -108,6 +112,21 @@ public static partial class Application
         lastOpenedURL = url;
         if (urlOpener is { } opener) opener(url);
         else Log.Info($"OpenURL: {url}");
+    }
+
+    private static NetworkReachability CachedReachability()
+    {
+        var s = S;
+        lock (s)
+        {
+            if (!s.sHasDetected || System.Diagnostics.Stopwatch.GetElapsedTime(s.sDetectedAt) > TimeSpan.FromSeconds(1))
+            {
+                s.sDetected = DetectReachability();
+                s.sDetectedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+                s.sHasDetected = true;
+            }
+            return s.sDetected;
+        }
     }
 
     private static NetworkReachability DetectReachability()

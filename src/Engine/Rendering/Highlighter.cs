@@ -122,6 +122,12 @@ public sealed class Highlighter : Behaviour
         mConstantWeight = Mathx.MoveTowards(mConstantWeight, mConstant ? 1f : 0f, step);
     }
 
-    /// <summary>The mesh renderers outlined: those on this object and below it that are drawn.</summary>
-    public IEnumerable<MeshRenderer> Renderers() => GetComponentsInChildren<MeshRenderer>(false).Where(r => r.isVisible);
+    /// <summary>The mesh renderers outlined: those on this object and below it that are drawn, into <paramref name="into"/> (cleared first), so a frame's outline pass allocates nothing.</summary>
+    public void GetRenderers(List<MeshRenderer> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (gameObject.activeInHierarchy) gameObject.CollectInChildren(into, false);
+        into.RemoveAll(static r => !r.isVisible);
+    }
 }

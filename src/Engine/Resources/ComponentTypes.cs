@@ -35,6 +35,17 @@ public static class ComponentTypes
         return found;
     }
 
+    /// <summary>Loads the application's assemblies and their types ahead of the first template (a start-up thread calls it while the window opens).</summary>
+    public static void Preload()
+    {
+        lock (sCache)
+        {
+            if (!sReferencesLoaded) LoadApplicationReferences();
+        }
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            if (!asm.IsDynamic && BuildsOnEngine(asm)) _ = TypesOf(asm);
+    }
+
     private static void ForgetMisses()
     {
         lock (sCache)

@@ -11,6 +11,7 @@ public static class EngineRuntime
     private sealed class EngineScope;
 
     /// <summary>The engine's live holder of type <typeparamref name="T"/>, made on first use after start or reset.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static T Slot<T>() where T : class, new() => RuntimeSlots<EngineScope>.Get<T>();
 
     /// <summary>Forgets every engine static (scenes, objects, time, prefs, log capture, host hooks) so each test starts from nothing, with <paramref name="dataDir"/> as the data folder and an empty prefs store read from it.</summary>
@@ -38,6 +39,18 @@ public static class EngineRuntime
     {
         EngineServices.Initialize(dataDir);
         InstallSubsystems();
+    }
+
+    /// <summary>
+    /// First-use work the first scene would otherwise do on the main thread — the application's types, the
+    /// template reader's tables, the log's markup filter, a look at the network — done ahead, from any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        ComponentTypes.Preload();
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(TemplateReader).TypeHandle);
+        _ = Log.StripRichText("<b>warm</b>");
+        _ = Application.internetReachability;
     }
 
     /// <summary>Ends a run: quit notifications to every behaviour, then prefs and log are flushed (even when a quit handler fails).</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Slowfire.Engine;
 
 /// <summary>
@@ -30,14 +32,22 @@ public static class RuntimeSlots<TScope>
     private static volatile Generation sCurrent = new();
 
     /// <summary>The holder of type <typeparamref name="T"/> in the current generation, made on first use.</summary>
+    // Inlined into the facades that read holders in inner loops: with the lock kept out of it the fast path is two loads and a compare.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T Get<T>() where T : class, new()
     {
         var entry = Cache<T>.sEntry;
         if (entry is not null && ReferenceEquals(entry.Generation, sCurrent)) return entry.Value;
+        return Make<T>();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T Make<T>() where T : class, new()
+    {
         lock (sLock)
         {
             var generation = sCurrent;
-            entry = Cache<T>.sEntry;
+            var entry = Cache<T>.sEntry;
             if (entry is not null && ReferenceEquals(entry.Generation, generation)) return entry.Value;
             // A holder's constructor may read other holders (never its own): the lock is re-entrant.
             var value = new T();

@@ -90,9 +90,11 @@ public sealed class Sequence : TweenBase
 
     private void PlayTo(float t)
     {
-        // Entries are visited in insertion order; a callback may kill this sequence.
-        foreach (var e in mEntries.ToArray())
+        // Entries are visited in insertion order; a callback may kill this sequence, or append to it (seen from the next frame).
+        int count = mEntries.Count;
+        for (int i = 0; i < count; i++)
         {
+            var e = mEntries[i];
             if (!IsActive) return;
             if (e.Callback is not null)
             {

@@ -7,13 +7,18 @@ public static class ExecuteEvents
     public static bool Execute<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
     {
         if (target is null || !EngineObject.IsAlive(target) || !target.activeInHierarchy) return false;
-        var handlers = Handlers<T>(target);
-        foreach (var h in handlers)
+        // Walked in place (a pointer drag sends an event every frame): components added by a handler are not called.
+        var components = target.mComponents;
+        int count = components.Count;
+        bool handled = false;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
+            if (!IsHandler<T>(components[i], out var h)) continue;
+            handled = true;
             try { call(h, data); }
             catch (Exception e) { Log.Error($"{typeof(T).Name} on {target.name} failed: {e}"); }
         }
-        return handlers.Count > 0;
+        return handled;
     }
 
     /// <summary>Sends the event to the nearest object from <paramref name="root"/> upwards that handles it; returns that object.</summary>
@@ -33,18 +38,18 @@ public static class ExecuteEvents
         return null;
     }
 
-    public static bool CanHandle<T>(GameObject go) where T : class, IEventSystemHandler => Handlers<T>(go).Count > 0;
-
-    private static List<T> Handlers<T>(GameObject go) where T : class
+    public static bool CanHandle<T>(GameObject go) where T : class, IEventSystemHandler
     {
-        var list = new List<T>();
-        foreach (var c in go.GetComponents<Component>())
-        {
-            if (c is not T h || c.IsDestroyed) continue;
-            if (c is Behaviour b && !b.isActiveAndEnabled) continue;
-            list.Add(h);
-        }
-        return list;
+        foreach (var c in go.mComponents)
+            if (IsHandler<T>(c, out _)) return true;
+        return false;
+    }
+
+    private static bool IsHandler<T>(Component c, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? handler) where T : class
+    {
+        handler = c as T;
+        if (handler is null || c.IsDestroyed || (c is Behaviour b && !b.isActiveAndEnabled)) { handler = null; return false; }
+        return true;
     }
 
     public static readonly Action<IPointerDownHandler, PointerEventData> pointerDownHandler = (h, e) => h.OnPointerDown(e);

@@ -23,8 +23,21 @@ public class Text : Graphic
     public TextSettings Settings => new(font, fontSize, lineSpacing, alignment, horizontalOverflow, verticalOverflow,
         resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, supportRichText);
 
+    // The last layout and what it was made from: a text drawn every frame is laid out again only when it changes.
+    [NotCloned] private (string text, TextSettings settings, Rect rect, ITextMetrics metrics, TextLayout layout)? mLayout;
+
     /// <summary>Lines and size for the current rect.</summary>
-    public TextLayout GetLayout() => TextGenerator.Layout(mText, Settings, rectTransform.rect);
+    public TextLayout GetLayout()
+    {
+        var settings = Settings;
+        var rect = rectTransform.rect;
+        var metrics = TextMetrics.Current;
+        if (mLayout is { } last && last.rect == rect && ReferenceEquals(last.metrics, metrics) && last.settings == settings && string.Equals(last.text, mText, StringComparison.Ordinal))
+            return last.layout;
+        var layout = TextGenerator.Layout(mText, settings, rect, metrics);
+        mLayout = (mText, settings, rect, metrics, layout);
+        return layout;
+    }
 
     /// <summary>Width the text would take on one line.</summary>
     public float preferredWidth => TextGenerator.Measure(supportRichText ? TextGenerator.StripTags(mText) : mText, font, fontSize);

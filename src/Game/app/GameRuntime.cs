@@ -12,6 +12,7 @@ public static class GameRuntime
     private sealed class GameScope;
 
     /// <summary>The live holder of type <typeparamref name="T"/>, created on first use after start or reset.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static T Slot<T>() where T : class, new() => RuntimeSlots<GameScope>.Get<T>();
 
     /// <summary>Forgets every game singleton and counter; the next read creates them afresh.</summary>

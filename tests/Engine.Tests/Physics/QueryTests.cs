@@ -167,4 +167,41 @@ public class QueryTests : PhysicsTest
         Assert.True(Slowfire.Engine.Physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitZ, out hit, 20f));
         Assert.Equal(1.5f, hit.distance, 3);
     }
+
+    [Fact]
+    public void Casts_HitMissMaskedAndFromInside_AllocateNothing()
+    {
+        Wall("Near", 5, layer: LayerMask.NameToLayer("Enemy"));
+        var far = Wall("Far", 9);
+        var crate = DynamicBox("Crate", new Vector3(0, 1, 2));
+        crate.useGravity = false;
+        int enemy = LayerMask.GetMask("Enemy"), ground = LayerMask.GetMask("Default");
+        var from = new Vector3(0, 1, 0);
+        // A hit, a masked-out near wall, a miss, a ray from inside a wall and the bullets' sphere sweep.
+        int Cast()
+        {
+            int hits = 0;
+            if (P.Raycast(from, Vector3.UnitZ, out _, 20f)) hits++;
+            if (P.Raycast(from + Vector3.UnitZ * 3f, Vector3.UnitZ, out var hit, 20f, ground) && hit.distance > 5f) hits++;
+            if (!P.Raycast(from, -Vector3.UnitZ, 20f, enemy)) hits++;
+            if (P.Raycast(new Vector3(0, 1, 5), Vector3.UnitZ, out hit, 20f) && hit.distance > 3f) hits++;
+            if (P.SphereCast(from, 0.2f, Vector3.UnitZ, out _, 20f)) hits++;
+            return hits;
+        }
+        Assert.Equal(5, Cast());
+        GameLoop.Step(Step);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int total = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            // Game code moves a body and a static wall between casts, as characters and doors do.
+            crate.transform.position = new Vector3(0.01f * i, 1, 2);
+            far.transform.position = new Vector3(0.01f * i, 1, 9);
+            total += Cast();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(100, total);
+        Assert.Equal(0, allocated);
+    }
 }

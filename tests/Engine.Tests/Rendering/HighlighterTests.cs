@@ -75,6 +75,8 @@ public sealed class HighlighterTests : EngineTest
         var hidden = new GameObject("hidden");
         hidden.transform.SetParent(h.transform, false);
         hidden.AddComponent<MeshRenderer>().enabled = false;
-        Assert.Equal(2, h.Renderers().Count());
+        var renderers = new List<MeshRenderer>();
+        h.GetRenderers(renderers);
+        Assert.Equal(2, renderers.Count);
     }
 }

@@ -59,4 +59,33 @@ public sealed class TextLayoutTests : EngineTest
         var l = TextGenerator.Layout("<color=#FF0000>aa</color> bb cc", Settings(vertical: VerticalWrapMode.Truncate), new Rect(0, 0, 25, 50), new FixedMetrics());
         Assert.Equal(new[] { "aa", "bb" }, Lines(l));
     }
+
+    [Fact]
+    public void GetLayout_KeptWhileNothingChanges_RedoneWhenTextRectSettingsOrMetricsChange()
+    {
+        TextMetrics.Current = new FixedMetrics();
+        var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        var centre = new System.Numerics.Vector2(0.5f, 0.5f);
+        var text = UIElements.AddGraphic<Text>(canvas.transform, "Label", centre, centre, centre, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(95, 200));
+        text.fontSize = 20;
+        text.text = "one two three";
+        var first = text.GetLayout();
+        Assert.Equal(new[] { "one two", "three" }, Lines(first));
+
+        // The same words set again as a new string (as a label updated every frame is) keep the layout.
+        text.text = string.Concat("one two ", "three");
+        Assert.Same(first, text.GetLayout());
+
+        text.text = "one";
+        Assert.Equal(new[] { "one" }, Lines(text.GetLayout()));
+        text.rectTransform.sizeDelta = new System.Numerics.Vector2(25, 200);
+        text.text = "aa bb";
+        Assert.Equal(new[] { "aa", "bb" }, Lines(text.GetLayout()));
+        // At half the size the two words fit on one line.
+        text.fontSize = 10;
+        Assert.Equal(new[] { "aa bb" }, Lines(text.GetLayout()));
+        var kept = text.GetLayout();
+        TextMetrics.Current = new FixedMetrics();
+        Assert.NotSame(kept, text.GetLayout());
+    }
 }
