@@ -158,7 +158,7 @@ public sealed partial class ContentCheck
                 // holders set the root's scale outright (1 in the hand, 1.2 on the ground), which would lose any other
                 if (model.Scale != System.Numerics.Vector3.One) Problem($"{path}: the gun's root is scaled; holders set its scale to 1 in the hand and 1.2 when dropped");
             }
-            Template("Effect/GunFire/" + row.fireName, $"fireName of {row.key}");
+            Template(row.FirePath, $"fireName of {row.key}");
             if (SoundTemplate.Tem(row.soundName) == null)
                 Problem($"SoundTemplate: row \"{row.soundName}\" is missing (soundName of {row.key})");
         }

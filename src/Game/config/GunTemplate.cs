@@ -9,6 +9,10 @@ public sealed class GunTemplate : CsvTemplate<GunTemplate>
     public string src = "";
     /// <summary>Muzzle effect name under "Effect/GunFire/".</summary>
     public string fireName = "";
+    /// <summary>The muzzle effect's template path, made once per row so a shot builds no string.</summary>
+    public string FirePath => mFirePath ??= FireFolder + fireName;
+    public const string FireFolder = "Effect/GunFire/";
+    private string? mFirePath;
     /// <summary>Sound key played on each shot.</summary>
     public string soundName = "";
 

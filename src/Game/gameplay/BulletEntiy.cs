@@ -15,6 +15,7 @@ public class BulletEntiy : Behaviour
 {
     public const string TemplatePath = "Entities/Bullet/Range";
     public const string HitEffect = "eff_hit_wall";
+    const string HitEffectPath = "Effect/" + HitEffect;
     public const float Speed = 10f;
     public const float LifeTime = 2f;
     const float SweepScale = 4f;
@@ -30,33 +31,41 @@ public class BulletEntiy : Behaviour
 
     [NotCloned] private SphereCollider? mSphere;
 
-    /// <summary>A bullet at the muzzle <paramref name="gun"/>, then handed to the bullet layer so it no longer moves with the gun.</summary>
+    /// <summary>
+    /// A bullet at the muzzle <paramref name="gun"/>, then handed to the bullet layer so it no longer moves with the
+    /// gun; an ended bullet of the layer is reused, starting clean.
+    /// </summary>
     public static BulletEntiy? Create(Transform attacker, Transform gun, Vector3 directionOffset, GunTemplate gunTemplate)
     {
-        var go = KdUtils.Instantiate(TemplatePath, gun);
+        var pool = ShotPool.Current();
+        var go = pool.Take(TemplatePath, gun, LifeTime, out bool reused);
         if (go is null) return null;
-        var bullet = go.AddComponent<BulletEntiy>();
+        var bullet = reused ? go.GetComponent<BulletEntiy>()! : go.AddComponent<BulletEntiy>();
         bullet.mAttacker = attacker;
         bullet.mDirectionOffset = directionOffset;
         bullet.mGunTemplate = gunTemplate;
+        bullet.mIsHited = false;
         go.transform.SetParent(GameManager.getInstance().mBulletLayer?.transform, true);
+        bullet.Launch(pool);
         return bullet;
     }
 
-    protected override void Start()
+    void Launch(ShotPool pool)
     {
         gameObject.tag = "Bullet";
         mRigidbody = GetComponent<Rigidbody>();
         mSphere = GetComponent<SphereCollider>();
         var shooter = mAttacker is not null ? mAttacker.eulerAngles : Vector3.Zero;
         transform.rotation = Quat.Euler(shooter + mDirectionOffset);
-        if (mRigidbody is not null) mRigidbody.rotation = transform.rotation;
-        if (mGunTemplate is not null && transform.parent is { } layer)
+        if (mRigidbody is not null)
         {
-            var flash = KdUtils.Instantiate("Effect/GunFire/" + mGunTemplate.fireName, layer, transform.localPosition, transform.localRotation, Vector3.One);
-            if (flash is not null) Destroy(flash, FlashLifeTime);
+            mRigidbody.position = transform.position;
+            mRigidbody.rotation = transform.rotation;
+            mRigidbody.velocity = Vector3.Zero;
+            mRigidbody.angularVelocity = Vector3.Zero;
         }
-        Destroy(gameObject, LifeTime);
+        if (mGunTemplate is not null && transform.parent is { } layer)
+            pool.Take(mGunTemplate.FirePath, layer, transform.localPosition, transform.localRotation, FlashLifeTime);
     }
 
     public Vector3 GetBulletVelocity() => transform.forward * Speed;
@@ -103,10 +112,9 @@ public class BulletEntiy : Behaviour
     void SpawnHitEffect(RaycastHit hit)
     {
         if (transform.parent is not { } layer) return;
-        var fx = KdUtils.Instantiate("Effect/" + HitEffect, layer, transform.localPosition, Quaternion.Identity, Vector3.One);
+        var fx = ShotPool.Current().Take(HitEffectPath, layer, transform.localPosition, Quaternion.Identity, HitEffectLifeTime);
         if (fx is null) return;
         fx.transform.position = hit.point + hit.normal * collideOffset;
         fx.transform.rotation = Quat.LookRotation(hit.normal);
-        Destroy(fx, HitEffectLifeTime);
     }
 }

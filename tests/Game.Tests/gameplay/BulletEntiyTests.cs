@@ -131,4 +131,36 @@ public sealed class BulletEntiyTests : EntityTest
         Assert.False(player.enabled);
         Assert.Single(Sounds, s => s == "3001");
     }
+
+    [Fact]
+    public void SecondShot_AfterTheFirstEnded_ReusesItsObject_StartingClean_ButNotUnderANewLayer()
+    {
+        Player(new Vector3(0, 0, 4), armed: false);
+        Gm.IsFinishState = true;
+        var gun = Gun("Gun001", Vector3.Zero, 0f, tag: "Enemy");
+        gun.Fire(gun.transform.parent!);
+        Step(0.5f);
+        var first = Bullets().Single();
+        Assert.True(first.mIsHited);
+        Assert.NotEqual(Vector3.Zero, first.mRigidbody!.velocity);
+        Step(1.6f);
+        Assert.Empty(Bullets());
+
+        gun.transform.parent!.rotation = Quat.Euler(0, 90f, 0);
+        gun.Fire(gun.transform.parent!);
+        var second = Bullets().Single();
+        Assert.Same(first, second);
+        Assert.True(second.gameObject.activeSelf);
+        Assert.False(second.mIsHited);
+        Assert.Equal(Vector3.Zero, second.mRigidbody!.velocity);
+        Assert.Equal(90f, Yaw(second.transform.rotation), 1);
+        Step(1.9f);
+        Assert.Single(Bullets());
+        Step(0.2f);
+        Assert.Empty(Bullets());
+
+        Gm.mBulletLayer = new GameObject("BulletLayer");
+        gun.Fire(gun.transform.parent!);
+        Assert.NotSame(first, Bullets().Single());
+    }
 }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Slowfire.App;
+using Slowfire.Engine;
+using Slowfire.Util;
+
+namespace Slowfire.Gameplay;
+
+/// <summary>
+/// Keeps the bullets, muzzle flashes and hit effects of the current bullet layer for reuse: a shot takes an ended
+/// object back instead of copying its template, and an object whose time is up is parked beside the layer rather
+/// than destroyed. The pool goes with its layer, so nothing is kept from one level to the next.
+/// </summary>
+public sealed class ShotPool : Behaviour
+{
+    private sealed class Statics { public ShotPool? sCurrent; }
+    private static Statics S => GameRuntime.Slot<Statics>();
+
+    private struct Live { public GameObject go; public string path; public float endsAt; }
+
+    [NotCloned] private GameObject? mLayer;
+    [NotCloned] private readonly List<Live> mLive = [];
+    [NotCloned] private readonly Dictionary<string, Stack<GameObject>> mFree = [];
+
+    /// <summary>The pool of the current bullet layer, made when the layer is new.</summary>
+    public static ShotPool Current()
+    {
+        var layer = GameManager.getInstance().mBulletLayer;
+        var pool = S.sCurrent;
+        if (IsAlive(pool) && pool!.mLayer == layer) return pool;
+        if (IsAlive(pool)) Destroy(pool!.gameObject);
+        var go = new GameObject("ShotPool");
+        if (layer is not null) go.transform.SetParent(layer.transform.parent);
+        pool = go.AddComponent<ShotPool>();
+        pool.mLayer = layer;
+        return S.sCurrent = pool;
+    }
+
+    /// <summary>
+    /// An active copy of the template at <paramref name="path"/> under <paramref name="parent"/> with the template's
+    /// own local pose, an ended one when there is one, parked again after <paramref name="lifeTime"/> seconds;
+    /// <paramref name="reused"/> tells whether it was parked before. Null when the template is missing.
+    /// </summary>
+    public GameObject? Take(string path, Transform? parent, float lifeTime, out bool reused)
+    {
+        var go = Reuse(path);
+        reused = go is not null;
+        if (go is not null)
+        {
+            var template = Resources.Load<GameObject>(path)!.transform;
+            go.transform.SetParent(parent, false);
+            go.transform.localPosition = template.localPosition;
+            go.transform.localRotation = template.localRotation;
+            go.transform.localScale = template.localScale;
+            go.SetActive(true);
+        }
+        else go = parent is null ? KdUtils.Instantiate(path) : KdUtils.Instantiate(path, parent);
+        return Track(go, path, lifeTime);
+    }
+
+    /// <summary>As the other Take, placed at the given local pose at unit scale.</summary>
+    public GameObject? Take(string path, Transform parent, Vector3 localPos, Quaternion localRotation, float lifeTime)
+    {
+        var go = Reuse(path);
+        if (go is not null) KdUtils.AddChild(go, parent, localPos, localRotation, Vector3.One).SetActive(true);
+        else go = KdUtils.Instantiate(path, parent, localPos, localRotation, Vector3.One);
+        return Track(go, path, lifeTime);
+    }
+
+    GameObject? Reuse(string path)
+    {
+        if (!mFree.TryGetValue(path, out var free) || free.Count == 0) return null;
+        return free.Pop();
+    }
+
+    GameObject? Track(GameObject? go, string path, float lifeTime)
+    {
+        if (go is not null) mLive.Add(new Live { go = go, path = path, endsAt = Time.time + lifeTime });
+        return go;
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.getInstance().mBulletLayer != mLayer || (mLayer is not null && !IsAlive(mLayer)))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        float now = Time.time;
+        for (int i = mLive.Count - 1; i >= 0; i--)
+        {
+            var live = mLive[i];
+            if (!IsAlive(live.go)) { mLive.RemoveAt(i); continue; }
+            if (now < live.endsAt) continue;
+            mLive.RemoveAt(i);
+            Park(live.go, live.path);
+        }
+    }
+
+    void Park(GameObject go, string path)
+    {
+        go.SetActive(false);
+        go.transform.SetParent(transform, false);
+        if (!mFree.TryGetValue(path, out var free)) mFree[path] = free = new Stack<GameObject>();
+        free.Push(go);
+    }
+}
