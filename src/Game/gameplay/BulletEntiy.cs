@@ -16,6 +16,8 @@ public class BulletEntiy : Behaviour
     public const string TemplatePath = "Entities/Bullet/Range";
     public const string HitEffect = "eff_hit_wall";
     const string HitEffectPath = "Effect/" + HitEffect;
+    const int StockedBullets = 6;
+    const int StockedHitEffects = 3;
     public const float Speed = 10f;
     public const float LifeTime = 2f;
     const float SweepScale = 4f;
@@ -38,9 +40,9 @@ public class BulletEntiy : Behaviour
     public static BulletEntiy? Create(Transform attacker, Transform gun, Vector3 directionOffset, GunTemplate gunTemplate)
     {
         var pool = ShotPool.Current();
-        var go = pool.Take(TemplatePath, gun, LifeTime, out bool reused);
+        var go = pool.Take(TemplatePath, gun, LifeTime);
         if (go is null) return null;
-        var bullet = reused ? go.GetComponent<BulletEntiy>()! : go.AddComponent<BulletEntiy>();
+        var bullet = go.GetComponent<BulletEntiy>() ?? go.AddComponent<BulletEntiy>();
         bullet.mAttacker = attacker;
         bullet.mDirectionOffset = directionOffset;
         bullet.mGunTemplate = gunTemplate;
@@ -48,6 +50,15 @@ public class BulletEntiy : Behaviour
         go.transform.SetParent(GameManager.getInstance().mBulletLayer?.transform, true);
         bullet.Launch(pool);
         return bullet;
+    }
+
+    /// <summary>Fills the current layer's pool with the bullets, flashes and hit effects a level's first shots take.</summary>
+    public static void StockPool()
+    {
+        var pool = ShotPool.Current();
+        pool.Stock(TemplatePath, StockedBullets);
+        pool.Stock(HitEffectPath, StockedHitEffects);
+        foreach (var row in GunTemplate.Dic().Values) pool.Stock(row.FirePath, 1);
     }
 
     void Launch(ShotPool pool)

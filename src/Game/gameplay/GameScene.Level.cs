@@ -68,6 +68,7 @@ public partial class GameScene
         var gm = GameManager.getInstance();
         if (IsAlive(gm.mBulletLayer)) Destroy(gm.mBulletLayer!);
         gm.mBulletLayer = KdUtils.CreateGameObject("BulletLayer", ccMapRootTransform!);
+        BulletEntiy.StockPool();
     }
 
     /// <summary>A fresh player at the level's start holding gun row 1; false when it cannot be made.</summary>

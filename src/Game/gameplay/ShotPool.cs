@@ -37,13 +37,12 @@ public sealed class ShotPool : Behaviour
 
     /// <summary>
     /// An active copy of the template at <paramref name="path"/> under <paramref name="parent"/> with the template's
-    /// own local pose, an ended one when there is one, parked again after <paramref name="lifeTime"/> seconds;
-    /// <paramref name="reused"/> tells whether it was parked before. Null when the template is missing.
+    /// own local pose, an ended one when there is one, parked again after <paramref name="lifeTime"/> seconds.
+    /// Null when the template is missing.
     /// </summary>
-    public GameObject? Take(string path, Transform? parent, float lifeTime, out bool reused)
+    public GameObject? Take(string path, Transform? parent, float lifeTime)
     {
         var go = Reuse(path);
-        reused = go is not null;
         if (go is not null)
         {
             var template = Resources.Load<GameObject>(path)!.transform;
@@ -64,6 +63,13 @@ public sealed class ShotPool : Behaviour
         if (go is not null) KdUtils.AddChild(go, parent, localPos, localRotation, Vector3.One).SetActive(true);
         else go = KdUtils.Instantiate(path, parent, localPos, localRotation, Vector3.One);
         return Track(go, path, lifeTime);
+    }
+
+    /// <summary>Makes <paramref name="count"/> parked copies ahead, so the first shots of a level load and build nothing.</summary>
+    public void Stock(string path, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (KdUtils.Instantiate(path, transform) is { } go) Park(go, path);
     }
 
     GameObject? Reuse(string path)
