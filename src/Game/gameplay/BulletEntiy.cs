@@ -32,23 +32,26 @@ public class BulletEntiy : Behaviour
     public bool mIsHited;
 
     [NotCloned] private SphereCollider? mSphere;
+    [NotCloned] private ShotPool? mPool;
 
     /// <summary>
     /// A bullet at the muzzle <paramref name="gun"/>, then handed to the bullet layer so it no longer moves with the
-    /// gun; an ended bullet of the layer is reused, starting clean.
+    /// gun; an ended bullet of the layer is reused, starting clean. It aims and starts its life as it starts.
     /// </summary>
     public static BulletEntiy? Create(Transform attacker, Transform gun, Vector3 directionOffset, GunTemplate gunTemplate)
     {
         var pool = ShotPool.Current();
-        var go = pool.Take(TemplatePath, gun, LifeTime);
+        var go = pool.Take(TemplatePath, gun);
         if (go is null) return null;
-        var bullet = go.GetComponent<BulletEntiy>() ?? go.AddComponent<BulletEntiy>();
+        // a fresh behaviour each shot: it starts, and steps after the bodies it may hit, as a new bullet would
+        if (go.GetComponent<BulletEntiy>() is { } ended) DestroyImmediate(ended);
+        var bullet = go.AddComponent<BulletEntiy>();
+        bullet.mPool = pool;
         bullet.mAttacker = attacker;
         bullet.mDirectionOffset = directionOffset;
         bullet.mGunTemplate = gunTemplate;
-        bullet.mIsHited = false;
+        if (go.GetComponent<Rigidbody>() is { } rb) rb.velocity = rb.angularVelocity = Vector3.Zero;
         go.transform.SetParent(GameManager.getInstance().mBulletLayer?.transform, true);
-        bullet.Launch(pool);
         return bullet;
     }
 
@@ -61,22 +64,18 @@ public class BulletEntiy : Behaviour
         foreach (var row in GunTemplate.Dic().Values) pool.Stock(row.FirePath, 1);
     }
 
-    void Launch(ShotPool pool)
+    /// <summary>Aims along the shooter's facing at that moment, shows the muzzle flash and starts the 2 s life.</summary>
+    protected override void Start()
     {
         gameObject.tag = "Bullet";
         mRigidbody = GetComponent<Rigidbody>();
         mSphere = GetComponent<SphereCollider>();
         var shooter = mAttacker is not null ? mAttacker.eulerAngles : Vector3.Zero;
         transform.rotation = Quat.Euler(shooter + mDirectionOffset);
-        if (mRigidbody is not null)
-        {
-            mRigidbody.position = transform.position;
-            mRigidbody.rotation = transform.rotation;
-            mRigidbody.velocity = Vector3.Zero;
-            mRigidbody.angularVelocity = Vector3.Zero;
-        }
+        if (mRigidbody is not null) mRigidbody.rotation = transform.rotation;
         if (mGunTemplate is not null && transform.parent is { } layer)
-            pool.Take(mGunTemplate.FirePath, layer, transform.localPosition, transform.localRotation, FlashLifeTime);
+            mPool!.Take(mGunTemplate.FirePath, layer, transform.localPosition, transform.localRotation, FlashLifeTime);
+        mPool!.EndAfter(gameObject, TemplatePath, LifeTime);
     }
 
     public Vector3 GetBulletVelocity() => transform.forward * Speed;

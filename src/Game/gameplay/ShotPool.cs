@@ -37,10 +37,10 @@ public sealed class ShotPool : Behaviour
 
     /// <summary>
     /// An active copy of the template at <paramref name="path"/> under <paramref name="parent"/> with the template's
-    /// own local pose, an ended one when there is one, parked again after <paramref name="lifeTime"/> seconds.
-    /// Null when the template is missing.
+    /// own local pose, an ended one when there is one; <see cref="EndAfter"/> says when it is parked again. Null
+    /// when the template is missing.
     /// </summary>
-    public GameObject? Take(string path, Transform? parent, float lifeTime)
+    public GameObject? Take(string path, Transform parent)
     {
         var go = Reuse(path);
         if (go is not null)
@@ -52,17 +52,17 @@ public sealed class ShotPool : Behaviour
             go.transform.localScale = template.localScale;
             go.SetActive(true);
         }
-        else go = parent is null ? KdUtils.Instantiate(path) : KdUtils.Instantiate(path, parent);
-        return Track(go, path, lifeTime);
+        return go ?? KdUtils.Instantiate(path, parent);
     }
 
-    /// <summary>As the other Take, placed at the given local pose at unit scale.</summary>
+    /// <summary>As the other Take, placed at the given local pose at unit scale and parked after <paramref name="lifeTime"/> seconds.</summary>
     public GameObject? Take(string path, Transform parent, Vector3 localPos, Quaternion localRotation, float lifeTime)
     {
         var go = Reuse(path);
         if (go is not null) KdUtils.AddChild(go, parent, localPos, localRotation, Vector3.One).SetActive(true);
         else go = KdUtils.Instantiate(path, parent, localPos, localRotation, Vector3.One);
-        return Track(go, path, lifeTime);
+        if (go is not null) EndAfter(go, path, lifeTime);
+        return go;
     }
 
     /// <summary>Makes <paramref name="count"/> parked copies ahead, so the first shots of a level load and build nothing.</summary>
@@ -78,11 +78,9 @@ public sealed class ShotPool : Behaviour
         return free.Pop();
     }
 
-    GameObject? Track(GameObject? go, string path, float lifeTime)
-    {
-        if (go is not null) mLive.Add(new Live { go = go, path = path, endsAt = Time.time + lifeTime });
-        return go;
-    }
+    /// <summary>Parks <paramref name="go"/>, taken from <paramref name="path"/>, <paramref name="lifeTime"/> seconds from now.</summary>
+    public void EndAfter(GameObject go, string path, float lifeTime) =>
+        mLive.Add(new Live { go = go, path = path, endsAt = Time.time + lifeTime });
 
     protected override void Update()
     {

@@ -149,10 +149,11 @@ public sealed class BulletEntiyTests : EntityTest
         gun.transform.parent!.rotation = Quat.Euler(0, 90f, 0);
         gun.Fire(gun.transform.parent!);
         var second = Bullets().Single();
-        Assert.Same(first, second);
+        Assert.Same(first.gameObject, second.gameObject);
         Assert.True(second.gameObject.activeSelf);
+        Assert.Equal(Vector3.Zero, second.GetComponent<Rigidbody>()!.velocity);
+        GameLoop.Step(Dt);
         Assert.False(second.mIsHited);
-        Assert.Equal(Vector3.Zero, second.mRigidbody!.velocity);
         Assert.Equal(90f, Yaw(second.transform.rotation), 1);
         Step(1.9f);
         Assert.Single(Bullets());
@@ -161,6 +162,6 @@ public sealed class BulletEntiyTests : EntityTest
 
         Gm.mBulletLayer = new GameObject("BulletLayer");
         gun.Fire(gun.transform.parent!);
-        Assert.NotSame(first, Bullets().Single());
+        Assert.NotSame(first.gameObject, Bullets().Single().gameObject);
     }
 }
