@@ -20,6 +20,9 @@ public abstract class EngineTestBase : IDisposable
         for (int i = 0; i < n; i++) GameLoop.Step(dt);
     }
 
+    /// <summary>Steps frames of <paramref name="dt"/> for <paramref name="seconds"/> of game time.</summary>
+    protected static void Seconds(float seconds, float dt = 1f / 60f) => Frames((int)MathF.Round(seconds / dt), dt);
+
     /// <summary>
     /// Steps frames of <paramref name="dt"/> until <paramref name="done"/> holds, pausing a moment between frames so
     /// background work (requests, decoders) keeps up; fails after <paramref name="timeoutSeconds"/> of real time.

@@ -34,7 +34,7 @@ public sealed class GameManagerSceneTests : SceneTest
         var icon = effect.transform.InverseTransformPoint(scene.ccCoinIconTransform!.position);
         var buf = new Particle[coins.main.maxParticles];
         float canvasPerUnit = coins.SizeScale / effect.transform.lossyScale.X;
-        Step(0.2f);
+        Seconds(0.2f);
         int n = coins.GetParticles(buf);
         Assert.True(n > 0);
         for (int i = 0; i < n; i++)
@@ -43,13 +43,13 @@ public sealed class GameManagerSceneTests : SceneTest
             Assert.InRange(local.Length(), 0f, 400f);
             Assert.InRange(buf[i].GetCurrentSize(coins) * canvasPerUnit, 20f, 80f);
         }
-        Step(1f);
+        Seconds(1f);
         n = coins.GetParticles(buf);
         for (int i = 0; i < n; i++)
             Assert.InRange(Vector3.Distance(icon, effect.transform.InverseTransformPoint(coins.WorldPosition(buf[i]))), 0f, 24f);
-        Step(1.7f);
+        Seconds(1.7f);
         Assert.True(EngineObject.IsAlive(effect));
-        Step(0.2f);
+        Seconds(0.2f);
         Assert.False(EngineObject.IsAlive(effect));
     }
 

@@ -48,9 +48,9 @@ public sealed class BulletEntiyTests : EntityTest
         GameLoop.Step(Dt);
         var bullet = Bullets().Single();
         var start = gun.transform.Find("FirePos")!.position;
-        Step(1.9f);
+        Seconds(1.9f);
         Assert.Equal(19f + Dt * 10f, Vector3.Distance(start, bullet.transform.position), 0.25f);
-        Step(0.1f);
+        Seconds(0.1f);
         Assert.Empty(Bullets());
     }
 
@@ -60,7 +60,7 @@ public sealed class BulletEntiyTests : EntityTest
         var other = Enemy(new Vector3(0, 0, 4));
         var gun = Gun("Gun001", Vector3.Zero, 0f, tag: "Enemy");
         gun.Fire(gun.transform.parent!);
-        Step(1f);
+        Seconds(1f);
         Assert.False(other.mIsDie);
         Assert.True(Bullets().Single().transform.position.Z > 8f);
         Assert.DoesNotContain("3001", Sounds);
@@ -73,7 +73,7 @@ public sealed class BulletEntiyTests : EntityTest
         var enemy = Enemy(new Vector3(0, 0, 5));
         var gun = Gun("Gun005", Vector3.Zero, 0f, tag: "Player");
         gun.Fire(gun.transform.parent!);
-        Step(0.6f);
+        Seconds(0.6f);
         Assert.True(enemy.mIsDie);
         Assert.Equal(1, Gm.mEnemyCountKilled);
         Assert.Contains("3001", Sounds);
@@ -86,7 +86,7 @@ public sealed class BulletEntiyTests : EntityTest
         Gm.IsDieState = true;
         var gun = Gun("Gun001", Vector3.Zero, 0f, tag: "Player");
         gun.Fire(gun.transform.parent!);
-        Step(1f);
+        Seconds(1f);
         Assert.False(enemy.mIsDie);
         Assert.DoesNotContain("3001", Sounds);
     }
@@ -97,7 +97,7 @@ public sealed class BulletEntiyTests : EntityTest
         Block(new Vector3(0, 1, 5.5f), new Vector3(4, 2, 1)); // its face at z = 5
         var gun = Gun("Gun001", Vector3.Zero, 0f);
         gun.Fire(gun.transform.parent!);
-        Step(0.6f);
+        Seconds(0.6f);
         Assert.False(Bullets().Single().gameObject.activeSelf);
         Assert.Contains("3002", Sounds);
         var fx = HitEffect()!;
@@ -112,7 +112,7 @@ public sealed class BulletEntiyTests : EntityTest
         Gm.IsFinishState = true;
         var gun = Gun("Gun001", Vector3.Zero, 0f, tag: "Enemy");
         gun.Fire(gun.transform.parent!);
-        Step(0.5f);
+        Seconds(0.5f);
         Assert.True(Bullets().Single().mIsHited);
         Assert.False(Gm.IsDieState);
         Assert.True(player.enabled);
@@ -126,7 +126,7 @@ public sealed class BulletEntiyTests : EntityTest
         var player = Player(new Vector3(0, 0, 4), armed: false);
         var gun = Gun("Gun005", Vector3.Zero, 0f, tag: "Enemy");
         gun.Fire(gun.transform.parent!);
-        Step(0.5f);
+        Seconds(0.5f);
         Assert.True(Gm.IsDieState);
         Assert.False(player.enabled);
         Assert.Single(Sounds, s => s == "3001");
@@ -139,11 +139,11 @@ public sealed class BulletEntiyTests : EntityTest
         Gm.IsFinishState = true;
         var gun = Gun("Gun001", Vector3.Zero, 0f, tag: "Enemy");
         gun.Fire(gun.transform.parent!);
-        Step(0.5f);
+        Seconds(0.5f);
         var first = Bullets().Single();
         Assert.True(first.mIsHited);
         Assert.NotEqual(Vector3.Zero, first.mRigidbody!.velocity);
-        Step(1.6f);
+        Seconds(1.6f);
         Assert.Empty(Bullets());
 
         gun.transform.parent!.rotation = Quat.Euler(0, 90f, 0);
@@ -155,9 +155,9 @@ public sealed class BulletEntiyTests : EntityTest
         GameLoop.Step(Dt);
         Assert.False(second.mIsHited);
         Assert.Equal(90f, Yaw(second.transform.rotation), 1);
-        Step(1.9f);
+        Seconds(1.9f);
         Assert.Single(Bullets());
-        Step(0.2f);
+        Seconds(0.2f);
         Assert.Empty(Bullets());
 
         Gm.mBulletLayer = new GameObject("BulletLayer");

@@ -13,7 +13,7 @@ public sealed class EnemyEntityTests : EntityTest
     {
         var player = Player(Vector3.Zero, armed: false);
         var enemy = Enemy(new Vector3(distance, 0, 0), yaw: 0f, gun: 1);
-        Step(0.65f); // the first turn starts at 0.3 s and takes 0.3 s
+        Seconds(0.65f); // the first turn starts at 0.3 s and takes 0.3 s
         Assert.Equal(sees, enemy.mIsHaveTarget);
         Assert.Equal(sees ? 1 : 0, enemy.GetComponent<Animator>()!.GetInteger("MoveState"));
         if (sees)
@@ -21,7 +21,7 @@ public sealed class EnemyEntityTests : EntityTest
             Assert.True(enemy.GetComponent<Rigidbody>()!.velocity.X < -2f);
             Assert.Equal(-90f, Yaw(enemy.transform.rotation), 1);
         }
-        Step(1.5f);
+        Seconds(1.5f);
         Assert.Equal(sees, Bullets().Any(b => b.mAttacker == enemy.transform));
     }
 
@@ -32,16 +32,16 @@ public sealed class EnemyEntityTests : EntityTest
         Time.fixedDeltaTime = 0.0016f;
         Player(Vector3.Zero, armed: false);
         var enemy = Enemy(new Vector3(6, 0, 0), yaw: 0f);
-        Step(4.5f); // the first turn starts at 0.3 s of game time and is halfway 0.15 s later
+        Seconds(4.5f); // the first turn starts at 0.3 s of game time and is halfway 0.15 s later
         Assert.InRange(Yaw(enemy.transform.rotation), -60f, -30f);
-        Step(2f);
+        Seconds(2f);
         Assert.Equal(-90f, Yaw(enemy.transform.rotation), 1);
 
         Gm.mEnemyCountTotal = 2;
         enemy.CommandDie(Vector3.UnitX);
-        Step(2.6f);
+        Seconds(2.6f);
         Assert.True(enemy.gameObject.activeSelf);
-        Step(22.6f);
+        Seconds(22.6f);
         Assert.False(enemy.gameObject.activeSelf);
     }
 
@@ -51,14 +51,14 @@ public sealed class EnemyEntityTests : EntityTest
         Player(Vector3.Zero, armed: false);
         var enemy = Enemy(new Vector3(0, 0, 6), gun: 1);
         var crate = Block(new Vector3(0, 0.75f, 3), new Vector3(1.3f, 1.5f, 1.3f));
-        Step(2f);
+        Seconds(2f);
         Assert.False(enemy.mIsHaveTarget);
         Assert.Equal(0, enemy.GetComponent<Animator>()!.GetInteger("MoveState"));
         Assert.Empty(Bullets());
         Assert.True(enemy.mUpdateAttackTime >= 2f, "the shot timer keeps counting while the player is hidden");
 
         EngineObject.Destroy(crate);
-        Step(2 * Dt);
+        Seconds(2 * Dt);
         Assert.Single(Bullets());
         Assert.InRange(enemy.mUpdateAttackTime, 0f, 0.05f);
     }
@@ -69,16 +69,16 @@ public sealed class EnemyEntityTests : EntityTest
         Player(Vector3.Zero, armed: false);
         var enemy = Enemy(new Vector3(0, 0, 8), gun: 1);
         enemy.mUpdateAttackTime = 0f;
-        Step(0.5f);
+        Seconds(0.5f);
         Assert.True(enemy.mIsHaveTarget);
         Gm.IsDieState = true;
         var timer = enemy.mUpdateAttackTime;
-        Step(2f);
+        Seconds(2f);
         Assert.Equal(timer, enemy.mUpdateAttackTime);
         Assert.Empty(Bullets());
 
         Gm.IsDieState = false;
-        Step(1.1f);
+        Seconds(1.1f);
         Assert.Single(Bullets());
     }
 
@@ -95,7 +95,7 @@ public sealed class EnemyEntityTests : EntityTest
     {
         Gm.mEnemyCountTotal = 2;
         var enemy = Enemy(new Vector3(0, 0, 12), gun: 3);
-        Step(0.1f);
+        Seconds(0.1f);
         var gun = enemy.mGun!;
         enemy.CommandDie(new Vector3(0.6f, 0.5f, 0.8f));
         Assert.True(enemy.mIsDie);
@@ -109,12 +109,12 @@ public sealed class EnemyEntityTests : EntityTest
         var pelvis = enemy.GetComponentsInChildren<Transform>(true).First(t => t.name == RagdollBuilder.Pelvis).GetComponent<Rigidbody>()!;
         Assert.Equal(new Vector3(30, 0, 40), pelvis.velocity with { Y = 0 }, new Vec3Tolerance(1f));
 
-        Step(1.05f);
+        Seconds(1.05f);
         Assert.Equal(LayerMask.NameToLayer("DropItem"), gun.gameObject.layer);
-        Step(1.3f);
+        Seconds(1.3f);
         Assert.True(enemy.gameObject.activeSelf);
         Assert.True(pelvis.position.Y is > -0.3f and < 0.6f, $"the pelvis rests at {pelvis.position.Y}");
-        Step(0.2f);
+        Seconds(0.2f);
         Assert.False(enemy.gameObject.activeSelf);
         Assert.Contains(enemy, Gm.EnemyEntities);
     }

@@ -70,11 +70,6 @@ public abstract class EntityTest : GameTest
         return enemy;
     }
 
-    protected static void Step(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++) GameLoop.Step(Dt);
-    }
-
     protected List<BulletEntiy> Bullets() => Gm.mBulletLayer!.GetComponentsInChildren<BulletEntiy>(true).ToList();
 
     /// <summary>The yaw in degrees in (−180, 180].</summary>

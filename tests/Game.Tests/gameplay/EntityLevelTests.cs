@@ -39,7 +39,7 @@ public sealed class EntityLevelTests : EntityTest
         var characters = Gm.EnemyEntities.Select(e => e.transform).Prepend(player.transform).ToList();
         var start = characters.Select(t => t.position).ToList();
 
-        Step(1f);
+        Seconds(1f);
         Assert.False(Gm.IsDieState, $"{row.LevelName}: the player died in the first second");
         Assert.Empty(Bullets());
         for (int i = 0; i < characters.Count; i++)

@@ -21,9 +21,9 @@ public sealed class EntityRagdollTests : EntityTest
         Gm.mEnemyCountTotal = 2; // not the last kill, so the level does not complete
         Time.timeScale = timeScale;
         Time.fixedDeltaTime = timeScale * 0.016f;
-        Step(0.05f / timeScale);
+        Seconds(0.05f / timeScale);
         enemy.CommandDie(Vector3.Normalize(new Vector3(dx, 0, dz)));
-        Step(2.4f / timeScale); // game time, just before the body is hidden
+        Seconds(2.4f / timeScale); // game time, just before the body is hidden
 
         var bones = RagdollBuilder.HumanoidBones.Select(n => enemy.GetComponentsInChildren<Transform>(true).First(t => t.name == n)).ToList();
         foreach (var bone in bones)

@@ -45,9 +45,9 @@ public sealed class PlayerEntityTests : EntityTest
         Enemy(new Vector3(0, 0, 6)); // unarmed, so only the player fires
         if (crate) Block(new Vector3(0, 0.75f, 3), new Vector3(1.3f, 1.5f, 1.3f));
 
-        Step(0.95f);
+        Seconds(0.95f);
         Assert.Empty(Bullets());
-        Step(0.1f);
+        Seconds(0.1f);
         Assert.InRange(player.mUpdateAttackTime, 0f, 0.1f);
         Assert.Equal(shots, Bullets().Count(b => b.mAttacker == player.transform));
     }
@@ -64,9 +64,9 @@ public sealed class PlayerEntityTests : EntityTest
         enemy.mUpdateAttackTime = 0f;
         var shooter = playerShoots ? player.transform : enemy.transform;
 
-        Step((interval - 0.1f) / 0.1f);
+        Seconds((interval - 0.1f) / 0.1f);
         Assert.Empty(Bullets());
-        Step(0.2f / 0.1f);
+        Seconds(0.2f / 0.1f);
         Assert.Single(Bullets(), b => b.mAttacker == shooter);
     }
 
@@ -132,7 +132,7 @@ public sealed class PlayerEntityTests : EntityTest
     public void Swap_TossesTheHeldGunBehind_AtOnePointTwo_AndTakesTheOffered()
     {
         var player = Player(Vector3.Zero);
-        Step(0.1f);
+        Seconds(0.1f);
         var pistol = player.mGun!;
         var rifle = GunEntity.Create(Level, Slowfire.Config.GunTemplate.Tem("Gun004")!)!;
         rifle.transform.position = new Vector3(1f, 0.2f, 0);
@@ -146,7 +146,7 @@ public sealed class PlayerEntityTests : EntityTest
         Assert.Equal(new Vector3(1.2f), pistol.transform.localScale);
         Assert.Contains("4005", Sounds);
 
-        Step(1.2f);
+        Seconds(1.2f);
         Assert.True(pistol.transform.position.Z < -0.5f, $"the old gun lies at z {pistol.transform.position.Z}");
         Assert.Equal(LayerMask.NameToLayer("DropItem"), pistol.gameObject.layer);
         Assert.Equal(LayerMask.NameToLayer("Gun"), rifle.gameObject.layer);
@@ -158,7 +158,7 @@ public sealed class PlayerEntityTests : EntityTest
     public void Death_FlingsTheRagdoll_DropsTheGun_AndHidesThePlayer()
     {
         var player = Player(Vector3.Zero);
-        Step(0.1f);
+        Seconds(0.1f);
         player.CommandDie(new Vector3(0, 0, 1));
         Assert.True(Gm.IsDieState);
         Assert.False(player.enabled);
@@ -167,10 +167,10 @@ public sealed class PlayerEntityTests : EntityTest
         var pelvis = player.GetComponentsInChildren<Transform>(true).First(t => t.name == RagdollBuilder.Pelvis);
         Assert.True(pelvis.GetComponent<Rigidbody>()!.velocity.Z > 40f);
 
-        Step(1.4f);
+        Seconds(1.4f);
         Assert.True(player.gameObject.activeSelf);
         Assert.True(pelvis.position.Y > -0.3f, "the body sank through the floor");
-        Step(0.2f);
+        Seconds(0.2f);
         Assert.False(player.gameObject.activeSelf);
     }
 
@@ -179,7 +179,7 @@ public sealed class PlayerEntityTests : EntityTest
     {
         var player = Player(Vector3.Zero);
         Enemy(new Vector3(0, 0, 1.2f));
-        Step(1f);
+        Seconds(1f);
         Assert.True(Gm.IsDieState);
     }
 }

@@ -19,7 +19,7 @@ public sealed class PlayerPickupTests : SceneTest
         var shotgun = victim.mGun!;
         victim.CommandDie(Vector3.UnitZ);
         shotgun.transform.position = player.transform.position + new Vector3(1.5f, 0.3f, 0);
-        Step(0.2f);
+        Seconds(0.2f);
 
         Assert.Same(shotgun, player.mNearestGun);
         var tip = player.mGunTip!;
@@ -36,7 +36,7 @@ public sealed class PlayerPickupTests : SceneTest
         Assert.DoesNotContain(shotgun, Gm.DropedGunEntities);
 
         // time stands nearly still while the finger is up; the gun still glides into the hand on real time
-        Step(0.5f);
+        Seconds(0.5f);
         Assert.True(Vector3.Distance(shotgun.transform.position, player.mGunPos!.transform.position) < 0.1f);
         Assert.Equal(Vector3.One, shotgun.transform.localScale);
     }

@@ -58,7 +58,7 @@ public sealed class SceneBadInputTests : SceneTest
         Tap(Centre);
         scene.SteerWithKeys(System.Numerics.Vector2.UnitX);
         scene.OnPauseKey();
-        Step(1f);
+        Seconds(1f);
         Assert.True(scene.mIsHome);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(lines, log.Messages(LogLevel.Error).Count);
@@ -69,14 +69,14 @@ public sealed class SceneBadInputTests : SceneTest
     {
         using var log = Log.BeginCapture();
         var scene = new GameObject(GameScene.SceneName).AddComponent<GameScene>();
-        Step(0.5f);
+        Seconds(0.5f);
         var error = Assert.Single(log.Messages(LogLevel.Error));
         Assert.Contains("\"TouchLayer\"", error);
         Assert.Contains("\"MoveArrow\"", error);
         Assert.False(scene.IsReady);
         scene.SteerWithKeys(System.Numerics.Vector2.UnitY);
         scene.OnPauseKey();
-        Step(0.5f);
+        Seconds(0.5f);
         Assert.Single(log.Messages(LogLevel.Error));
     }
 }

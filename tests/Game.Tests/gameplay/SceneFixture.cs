@@ -49,11 +49,6 @@ public abstract class SceneTest : ShellTest
         return Scene;
     }
 
-    protected static void Step(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++) GameLoop.Step(Dt);
-    }
-
     /// <summary>Screen pixels per canvas unit (the canvas is 768 wide on a 9:16 screen).</summary>
     protected static float PixelsPerUnit => ScreenW / 768f;
 

@@ -43,9 +43,9 @@ public sealed class SceneFlowTests : SceneTest
         var scene = Open();
         Tap(Centre);
         TapOn(scene.ccPauseBtn!.transform);
-        Step(0.4f);
+        Seconds(0.4f);
         PauseLayer.sInstance!.ccHomeBtn_CustomButton!.onClick.Invoke();
-        Step(0.4f);
+        Seconds(0.4f);
         Assert.True(scene.mIsHome);
         Assert.False(scene.ccFingerTip!.activeSelf);
         Assert.True(scene.ccTitleBg!.activeSelf);
@@ -83,9 +83,9 @@ public sealed class SceneFlowTests : SceneTest
         KillAll();
         Assert.True(Gm.IsFinishState);
         Assert.Equal(2, Gm.CurrentLevel);
-        Step(0.7f);
+        Seconds(0.7f);
         Assert.Null(FinishLayer.sInstance);
-        Step(0.1f);
+        Seconds(0.1f);
         Assert.NotNull(FinishLayer.sInstance);
         Assert.Equal(GameScene.SlowTimeScale, Time.timeScale);
         Assert.Equal(new[] { "4006", "4003" }, Sounds.Where(s => s is "4006" or "4003"));
@@ -97,7 +97,7 @@ public sealed class SceneFlowTests : SceneTest
 
         FinishLayer.sInstance!.NextCallback!();
         FinishLayer.sInstance.Hide();
-        Step(0.4f);
+        Seconds(0.4f);
         Assert.Equal(GameScene.SlowTimeScale, Time.timeScale);
         Assert.False(Gm.IsFinishState);
         Assert.Equal(LevelText(2), scene.ccLevelLabel_Text!.text);
@@ -117,15 +117,15 @@ public sealed class SceneFlowTests : SceneTest
         TapOn(scene.ccPauseBtn!.transform);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(GameScene.SlowTimeScale, scene.mSavedTimeScale);
-        Step(0.5f);
+        Seconds(0.5f);
         scene.OnPauseKey();
         Assert.Equal(GameScene.SlowTimeScale, Time.timeScale);
-        Step(0.5f);
+        Seconds(0.5f);
         Assert.Null(PauseLayer.sInstance);
 
         scene.OnPauseKey();
         Assert.Equal(0f, Time.timeScale);
-        Step(0.5f);
+        Seconds(0.5f);
         PauseLayer.sInstance!.ccHomeBtn_CustomButton!.onClick.Invoke();
         Assert.Equal(1f, Time.timeScale);
         Assert.True(scene.mIsHome);
@@ -153,7 +153,7 @@ public sealed class SceneFlowTests : SceneTest
         Tap(Centre);
         var first = Gm.EnemyEntities[0];
         first.Damage(1, Vector3.UnitZ);
-        Step(0.5f);
+        Seconds(0.5f);
         AssertNear(1f / 3f, scene.ccProgressBar_Image!.fillAmount);
         var oldPlayer = scene.mPlayer!;
         var oldBullets = Gm.mBulletLayer;
@@ -181,9 +181,9 @@ public sealed class SceneFlowTests : SceneTest
         var scene = Open(6);
         Tap(Centre);
         Gm.EnemyEntities[0].Damage(1, Vector3.UnitZ);
-        Step(0.5f);
+        Seconds(0.5f);
         Gm.Die();
-        Step(0.2f);
+        Seconds(0.2f);
         scene.PopDieLayer();
         Assert.Contains("4002", Sounds);
         var end = Assert.Single(LevelEnds());
@@ -218,16 +218,16 @@ public sealed class SceneFlowTests : SceneTest
         Tap(Centre);
         var enemy = Gm.EnemyEntities[0];
         enemy.Damage(1, Vector3.UnitZ);
-        Step(2f);
+        Seconds(2f);
         var gun = Assert.Single(Gm.DropedGunEntities);
         scene.mPlayer!.transform.position = gun.transform.position + new Vector3(0.5f, 0, 0);
-        Step(0.2f);
+        Seconds(0.2f);
         var tip = scene.mPlayer.mGunTip;
         Assert.True(EngineObject.IsAlive(tip));
         scene.OnPauseKey();
-        Step(0.4f);
+        Seconds(0.4f);
         PauseLayer.sInstance!.ccHomeBtn_CustomButton!.onClick.Invoke();
-        Step(0.4f);
+        Seconds(0.4f);
         Assert.False(EngineObject.IsAlive(tip));
     }
 
@@ -237,10 +237,10 @@ public sealed class SceneFlowTests : SceneTest
         var scene = Open(6);
         Tap(Centre);
         KillAll();
-        Step(0.5f);
+        Seconds(0.5f);
         var gun = Gm.DropedGunEntities[0];
         scene.mPlayer!.transform.position = gun.transform.position + new Vector3(0.5f, 0, 0);
-        Step(0.5f);
+        Seconds(0.5f);
         var tip = scene.mPlayer.mGunTip;
         Assert.True(EngineObject.IsAlive(tip));
         Assert.NotNull(FinishLayer.sInstance);
@@ -248,7 +248,7 @@ public sealed class SceneFlowTests : SceneTest
         FinishLayer.sInstance!.ccOKBtn_CustomButton!.onClick.Invoke();
         for (int i = 0; i < 600 && scene.mLevelTemplate!.key != "Lv0007"; i++) GameLoop.Step(Dt);
         Assert.Equal("Lv0007", scene.mLevelTemplate!.key);
-        Step(0.2f);
+        Seconds(0.2f);
         Assert.False(EngineObject.IsAlive(tip));
     }
 }

@@ -28,7 +28,7 @@ public sealed class SceneLevelOneTests : SceneTest
         Down(start);
         MoveTo(start + new Vector2(0, 80) * PixelsPerUnit);
         Assert.True(scene.IsDrag && Time.timeScale == 1f);
-        Step(0.5f);
+        Seconds(0.5f);
         Up();
         Down(start);
         Assert.False(scene.IsDrag);
@@ -42,7 +42,7 @@ public sealed class SceneLevelOneTests : SceneTest
 
         Assert.True(StepUntil(() => FinishLayer.sInstance is not null, 2f));
         AssertNear(0.75f, Time.unscaledTime - killedAt, 2 * Dt);
-        Step(0.5f);
+        Seconds(0.5f);
         TapOn(FinishLayer.sInstance!.ccOKBtn_CustomButton!.transform);
         Assert.Equal(100, Gm.GetCoinCount());
         Assert.True(StepUntil(() => scene.mLevelTemplate?.key == "Lv0002", 10f), $"level 2 did not open; calls {string.Join(";", App.Calls)} events {string.Join(";", App.Events.Select(e => e.Name))}");
@@ -51,7 +51,7 @@ public sealed class SceneLevelOneTests : SceneTest
         Assert.False(Gm.IsFinishState);
         Assert.False(scene.mIsHome);
         Assert.Equal(Gm.EnemyEntities.Count, Gm.mEnemyCountTotal);
-        Step(0.5f);
+        Seconds(0.5f);
         Assert.Null(FinishLayer.sInstance);
     }
 }

@@ -15,7 +15,7 @@ public sealed class SteeringTests : SceneTest
         Assert.True(scene.mIsHome);
         Assert.False(TutorialHelper.GetIsShowTip());
         var start = scene.mPlayer!.transform.position;
-        Step(0.5f);
+        Seconds(0.5f);
         Tap(Centre);
         Assert.False(scene.mIsHome);
         Assert.False(scene.IsDrag);
@@ -27,7 +27,7 @@ public sealed class SteeringTests : SceneTest
         Assert.Contains(GameScene.SlowMotionSoundKey, Sounds);
         Assert.True(SampleSound2D.IsEffectPlaying(GameScene.SlowMotionSoundKey));
         Assert.True(GameTimeManagerOn());
-        Step(1f);
+        Seconds(1f);
         Assert.Equal(start.X, scene.mPlayer.transform.position.X, 2);
         Assert.Equal(start.Z, scene.mPlayer.transform.position.Z, 2);
         // a second tap returns to normal speed and silences the slow-motion sound until it is lifted again
@@ -65,7 +65,7 @@ public sealed class SteeringTests : SceneTest
         var scene = Open();
         var start = scene.mPlayer!.transform.position;
         DragBy(Centre, new Vector2(0, -120));
-        Step(0.5f);
+        Seconds(0.5f);
         float z = Quat.ToEuler(scene.ccMoveArrowTransform!.rotation).Z;
         AssertNear(180f, MathF.Abs(z - 360f * MathF.Round(z / 360f)), 0.1f);
         var moved = scene.mPlayer.transform.position - start;
@@ -80,15 +80,15 @@ public sealed class SteeringTests : SceneTest
     {
         var scene = Open();
         DragBy(Centre, new Vector2(80, 80));
-        Step(0.4f);
+        Seconds(0.4f);
         Up();
         var player = Gm.GetUGUIPosition(scene.ccScreenAdapterNodeTransform!, scene.mPlayer!.transform.position, scene.ccCanvasCamera_Camera!);
         Assert.Equal(GameScene.SlowTimeScale, Time.timeScale);
-        Step(0.15f);
+        Seconds(0.15f);
         Assert.True(scene.ccMoveArrow!.activeSelf);
         var alpha = scene.ccMoveArrow_CanvasGroup!.alpha;
         Assert.InRange(alpha, 0.05f, 0.95f);
-        Step(0.2f);
+        Seconds(0.2f);
         Assert.False(scene.ccMoveArrow.activeSelf);
         var arrow = scene.ccMoveArrowTransform!.localPosition;
         Assert.True(Vector2.Distance(player, new Vector2(arrow.X, arrow.Y)) < 5f);
@@ -100,7 +100,7 @@ public sealed class SteeringTests : SceneTest
         var scene = Open();
         DragBy(Centre, new Vector2(0, 60));
         KillAll();
-        Step(0.1f);
+        Seconds(0.1f);
         Assert.True(Gm.IsFinishState);
         Sounds.Clear();
         Up();
@@ -119,7 +119,7 @@ public sealed class SteeringTests : SceneTest
         var arrow = scene.ccMoveArrowTransform!;
         var (at, turned) = (arrow.localPosition, arrow.rotation);
         MoveTo(Centre + new Vector2(60, 0) * PixelsPerUnit);
-        Step(0.5f);
+        Seconds(0.5f);
         Assert.Equal(at, arrow.localPosition);
         Assert.Equal(turned, arrow.rotation);
     }
@@ -130,7 +130,7 @@ public sealed class SteeringTests : SceneTest
         var scene = Open();
         var pad = scene.ccContainerTransform!.localPosition;
         scene.SteerWithKeys(new Vector2(1, 0));
-        Step(0.1f);
+        Seconds(0.1f);
         Assert.False(scene.mIsHome);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(pad, scene.ccContainerTransform.localPosition);
@@ -152,11 +152,11 @@ public sealed class SteeringTests : SceneTest
         var scene = Open();
         scene.SteerWithKeys(new Vector2(0, 1));
         KillAll();
-        Step(1f);
+        Seconds(1f);
         Slowfire.UI.FinishLayer.sInstance!.BackCallback!();
         Assert.True(scene.mIsHome);
         var start = scene.mPlayer!.transform.position;
-        Step(0.5f);
+        Seconds(0.5f);
         Assert.False(scene.IsDrag);
         Assert.True(Vector3.Distance(start, scene.mPlayer.transform.position) < 0.05f);
         Assert.Equal(1f, Time.timeScale);
@@ -168,12 +168,12 @@ public sealed class SteeringTests : SceneTest
         Open();
         Assert.Equal(0f, ScreenEffects.slowMotion);
         Tap(Centre);
-        Step(0.1f);
+        Seconds(0.1f);
         Assert.InRange(ScreenEffects.slowMotion, 0.3f, 0.6f);
-        Step(0.2f);
+        Seconds(0.2f);
         Assert.Equal(1f, ScreenEffects.slowMotion);
         Down(Centre);
-        Step(0.3f);
+        Seconds(0.3f);
         Assert.Equal(0f, ScreenEffects.slowMotion);
         Up();
     }

@@ -60,12 +60,6 @@ public abstract class UiTest : PlatformTest
         return go.transform;
     }
 
-    protected static void Seconds(float seconds, float dt = Dt)
-    {
-        int n = (int)MathF.Round(seconds / dt);
-        for (int i = 0; i < n; i++) GameLoop.Step(dt);
-    }
-
     protected static PointerEventData Pointer(GameObject? over, PointerEventData.InputButton button = PointerEventData.InputButton.Left) =>
         new(EventSystem.current) { button = button, pointerCurrentRaycast = new RaycastResult { gameObject = over } };
 
