@@ -14,7 +14,6 @@ namespace Slowfire.Game.Tests.gameplay;
 /// </summary>
 public abstract class EntityTest : GameTest
 {
-    protected const float Dt = 1f / 60f;
     protected readonly Transform Level;
     protected readonly GameObject Floor;
     protected readonly GameManager Gm;

@@ -13,7 +13,6 @@ namespace Slowfire.Game.Tests.gameplay;
 /// </summary>
 public abstract class SceneTest : ShellTest
 {
-    protected const float Dt = 1f / 60f;
     protected const int ScreenW = 540, ScreenH = 960;
     protected readonly InputSimulator Pointer;
     protected readonly List<string> Sounds = new();

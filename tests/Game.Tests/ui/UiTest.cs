@@ -13,7 +13,6 @@ namespace Slowfire.Game.Tests.Screens;
 /// </summary>
 public abstract class UiTest : PlatformTest
 {
-    protected const float Dt = 1f / 60f;
     protected readonly ScreenApp App;
     protected readonly RectTransform Canvas;
     protected readonly Transform Adapter;
