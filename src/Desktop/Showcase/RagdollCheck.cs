@@ -52,7 +52,7 @@ public static class RagdollCheck
         }
         else
         {
-            LevelPreview.MakeCamera(Start + FollowCamera.Offset, FollowCamera.ViewRotation, FollowCamera.ViewFieldOfView);
+            LevelPreview.FollowView(Start);
             Camera.main!.gameObject.AddComponent<FollowCamera>().PlayerTransform = player.transform;
         }
     }

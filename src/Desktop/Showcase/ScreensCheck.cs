@@ -29,7 +29,7 @@ public static class ScreensCheck
         table[Prefix + "Waiting"] = () => Build(_ => WaittingDialog.Show());
     }
 
-    private sealed record Layers(Transform Adapter, Transform Pop, Transform Canvas);
+    private sealed record Layers(Transform Adapter, Transform Pop);
 
     private static void Build(Action<Layers> open)
     {
@@ -63,7 +63,7 @@ public static class ScreensCheck
         var adapter = Stretched("ScreenAdapterNode", canvasGo.transform);
         adapter.gameObject.AddComponent<ScreenAdapter>();
         var pop = Stretched("PopLayer1", canvasGo.transform);
-        return new Layers(adapter, pop, canvasGo.transform);
+        return new Layers(adapter, pop);
     }
 
     private static RectTransform Stretched(string name, Transform parent)

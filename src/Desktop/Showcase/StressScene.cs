@@ -55,8 +55,8 @@ public static class StressScene
         LevelPreview.FollowView(start);
     }
 
-    /// <summary>A character with its gun in the "Gun" mount, as the game arms it; the gun is null when the template has no mount.</summary>
-    private static (GameObject Character, GameObject? Gun) Place(string template, Vector3 position, float yaw, int gun)
+    /// <summary>A character with its gun in the "Gun" mount, as the game arms it (unarmed when the template has no mount).</summary>
+    private static void Place(string template, Vector3 position, float yaw, int gun)
     {
         var character = EngineObject.Instantiate(Resources.Load<GameObject>(template)!);
         character.transform.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
@@ -67,9 +67,7 @@ public static class StressScene
             var held = EngineObject.Instantiate(Resources.Load<GameObject>("Entities/weapon/" + row.src)!, mount);
             held.transform.SetParent(character.transform, true);
             held.AddComponent<KeepToHand>().Hand = mount;
-            return (character, held);
         }
-        return (character, null);
     }
 
     /// <summary>Holds a gun at the hand mount every frame, after the animator has posed the hand.</summary>
