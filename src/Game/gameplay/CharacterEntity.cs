@@ -82,6 +82,14 @@ public abstract class CharacterEntity : Behaviour
         return gun;
     }
 
+    /// <summary>Fires the held gun along the character's facing and plays the attack animation; nothing when unarmed.</summary>
+    protected void FireGun()
+    {
+        if (!IsAlive(mGun)) return;
+        mGun!.Fire(transform);
+        mAnimator?.SetTrigger("Attack");
+    }
+
     /// <summary>
     /// The death fall: animation, capsule and this component stop, the ragdoll takes over and its pelvis is flung
     /// along the flattened bullet direction at 50 units/s; the character is hidden <paramref name="hideAfter"/> s later.

@@ -61,11 +61,7 @@ public class EnemyEntity : CharacterEntity
         if (mUpdateAttackTime >= AttackInterval && mIsHaveTarget)
         {
             mUpdateAttackTime = 0f;
-            if (IsAlive(mGun))
-            {
-                mGun!.Fire(transform);
-                mAnimator?.SetTrigger("Attack");
-            }
+            FireGun();
         }
     }
 

@@ -107,11 +107,7 @@ public class PlayerEntity : CharacterEntity
         if (!IsAlive(mNearestEnemy)) return;
         var from = transform.position + Vector3.UnitY;
         var to = mNearestEnemy!.transform.position + Vector3.UnitY;
-        if (Physics.Raycast(from, to - from, out var hit, CheckEnemyDistance) && hit.transform.CompareTag("Enemy") && IsAlive(mGun))
-        {
-            mGun!.Fire(transform);
-            mAnimator?.SetTrigger("Attack");
-        }
+        if (Physics.Raycast(from, to - from, out var hit, CheckEnemyDistance) && hit.transform.CompareTag("Enemy")) FireGun();
     }
 
     /// <summary>Runs along <paramref name="direction"/>: 6 units/s ahead, falling linearly to 3 moving backwards.</summary>

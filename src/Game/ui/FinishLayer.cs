@@ -124,17 +124,8 @@ public class FinishLayer : PopupPanel
 
     private void OnAds()
     {
-        if (IsLeaving) return;
-        var game = Game;
-        bool allowed = game.GetCanRewardAds(RewardPlacement);
-        bool available = GameApplication.Instance.IsIncentivizedAdAvailable();
-        if (!allowed || !available)
-        {
-            game.SendRewardAdsFail(RewardPlacement);
-            Tips.Show(StringTemplate.Tem(NoVideoTextKey)?.text ?? NoVideoTextKey);
-            return;
-        }
-        game.SendRewardAdsPlay(RewardPlacement);
+        if (IsLeaving || !RewardAdReady(RewardPlacement)) return;
+        Game.SendRewardAdsPlay(RewardPlacement);
         GameApplication.Instance.ShowIncentivizedAd(OnRewardAdFinished);
     }
 

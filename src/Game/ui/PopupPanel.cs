@@ -129,6 +129,19 @@ public class PopupPanel : Behaviour
         label.text = args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
     }
 
+    /// <summary>
+    /// Whether a rewarded advertisement for <paramref name="placement"/> may play now; if not, reports the failure and
+    /// tells the player there is no video.
+    /// </summary>
+    protected static bool RewardAdReady(string placement)
+    {
+        var game = GameManager.getInstance();
+        if (game.GetCanRewardAds(placement) && GameApplication.Instance.IsIncentivizedAdAvailable()) return true;
+        game.SendRewardAdsFail(placement);
+        Tips.Show(StringTemplate.Tem(FinishLayer.NoVideoTextKey)?.text ?? FinishLayer.NoVideoTextKey);
+        return false;
+    }
+
     private CanvasGroup PanelGroup =>
         GetComponent<CanvasGroup>() ?? throw new InvalidOperationException($"popup \"{name}\" has no canvas group");
 }

@@ -112,18 +112,10 @@ public class RebornLayer : PopupPanel
     {
         if (IsLeaving) return;
         SendRebornClickEvent(true);
-        var game = GameManager.getInstance();
-        bool allowed = game.GetCanRewardAds(RewardPlacement);
-        bool available = GameApplication.Instance.IsIncentivizedAdAvailable();
-        if (!allowed || !available)
-        {
-            game.SendRewardAdsFail(RewardPlacement);
-            Tips.Show(StringTemplate.Tem(FinishLayer.NoVideoTextKey)?.text ?? FinishLayer.NoVideoTextKey);
-            return;
-        }
+        if (!RewardAdReady(RewardPlacement)) return;
         PauseCountDown();
         mWaitingForAd = true;
-        game.SendRewardAdsPlay(RewardPlacement);
+        GameManager.getInstance().SendRewardAdsPlay(RewardPlacement);
         GameApplication.Instance.ShowIncentivizedAd(OnRewardAdFinished);
     }
 
