@@ -1,6 +1,7 @@
 using Slowfire.Config;
 using Slowfire.Engine;
 using Slowfire.Gameplay;
+using Slowfire.UI;
 
 namespace Slowfire.App;
 
@@ -16,6 +17,7 @@ public partial class GameManager
     private const string CoinCountKey = "CoinCount";
     private const string BestScoreKey = "BestScore";
     private const string MaxLevelKey = "MaxLevel";
+    private const string NoLeaderboardTextKey = "@3002";
     private const string LevelKeyFormat = "Lv{0:D4}";
 
     /// <summary>Setting naming the platform leaderboard the level number is reported to.</summary>
@@ -182,7 +184,11 @@ public partial class GameManager
 
     // ---- leaderboard ----
 
-    public void ShowGameRankBoard() => GameApplication.Instance.ShowLeaderboard();
+    /// <summary>Opens the leaderboard; where it cannot open (unsupported, not signed in) a toast says so, so the button never does nothing.</summary>
+    public void ShowGameRankBoard()
+    {
+        if (!GameApplication.Instance.ShowLeaderboard()) Tips.ShowKey(NoLeaderboardTextKey);
+    }
 
     public void RefreshGameRankBoard_Level() =>
         GameApplication.Instance.ReportScoreToLeaderboard(CurrentLevel, AppSettings.GetString(LeaderboardIdSetting, ""));

@@ -138,7 +138,7 @@ public class PopupPanel : Behaviour
         var game = GameManager.getInstance();
         if (game.GetCanRewardAds(placement) && GameApplication.Instance.IsIncentivizedAdAvailable()) return true;
         game.SendRewardAdsFail(placement);
-        Tips.Show(StringTemplate.Tem(FinishLayer.NoVideoTextKey)?.text ?? FinishLayer.NoVideoTextKey);
+        Tips.ShowKey(FinishLayer.NoVideoTextKey);
         return false;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slowfire.App;
+using Slowfire.Config;
 using Slowfire.Engine;
 using Slowfire.Util;
 
@@ -29,6 +30,9 @@ public class Tips : Behaviour
     public Image? ccBG1_Image => Nodes.Get<Image>("BG1");
     public Image? ccBG2_Image => Nodes.Get<Image>("BG2");
     public Text? ccText_Text => Nodes.Get<Text>("Text");
+
+    /// <summary>Shows the text of string key <paramref name="key"/> (the key itself where the table lacks it).</summary>
+    public static void ShowKey(string key) => Show(StringTemplate.Tem(key)?.text ?? key);
 
     public static void Show(string text)
     {

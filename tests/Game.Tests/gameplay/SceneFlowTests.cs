@@ -38,6 +38,16 @@ public sealed class SceneFlowTests : SceneTest
     }
 
     [Fact]
+    public void TheLeaderboardButton_WhereNoLeaderboardOpens_SaysSo_AndKeepsTheHomeScreen()
+    {
+        var scene = Open();
+        TapOn(scene.ccRankBtn!.transform);
+
+        Assert.Equal(StringTemplate.Tem("@3002")!.text, Tips.sLastTips?.ccText_Text?.text);
+        Assert.True(scene.mIsHome);
+    }
+
+    [Fact]
     public void TheSecondHomeScreen_ShowsTheTitle_InsteadOfTheTutorial()
     {
         var scene = Open();
