@@ -12,6 +12,7 @@ internal static partial class PhysicsWorld
         BuildPendingJoints();
         RebuildRelayered();
         PushTransforms(dt);
+        SettleSleepers();
         S.sWorld.Step(dt, false);
         PullTransforms();
         DispatchContacts();

@@ -20,13 +20,19 @@ internal static partial class PhysicsWorld
         public readonly JWorld sWorld;
         public bool sDepthDirty;
         public PhysicsSettings Settings = PhysicsSettings.Default;
-        public readonly List<Rigidbody> sBodies = new();
+        public readonly List<Rigidbody> sBodies = new(256);
         public readonly List<ContactEvent> sDispatching = new();
         public readonly List<ContactEvent> sEvents = new();
         public readonly List<RagdollJoint> sJoints = new();
         public readonly Dictionary<RigidBodyShape, Collider> sShapeOwners = new(ReferenceEqualityComparer.Instance);
         public readonly List<Collider> sStatics = new();
         public readonly HashSet<(ulong, ulong)> sIgnoredPairs = new();
+        // collider lists lent to walks that change the lists they come from
+        public readonly Stack<List<Collider>> sSpareLists = new();
+        public readonly Stack<List<Behaviour>> sHearers = new();
+        // jointed bodies parked asleep; checked before a step after bodies were parked or taken back
+        public readonly List<Rigidbody> sSleepers = new(64);
+        public bool sSleepersChanged;
         // behaviour types that override a collision callback, found once per type
         public readonly Dictionary<Type, bool> sHandlesCollisions = new();
         // transform changes counted at the last full sync; bodies and transforms agree while it stands
@@ -52,7 +58,18 @@ internal static partial class PhysicsWorld
             BroadPhaseFilter = new LayerFilter(state),
         };
         ApplyToWorld(world, PhysicsSettings.Default);
+        WarmCollisionSolver();
         return world;
+    }
+
+    /// <summary>
+    /// The narrow phase keeps its scratch buffers per thread and makes them at the first deep contact; one test of
+    /// two overlapping spheres makes them now, as the world is made, not in the middle of play.
+    /// </summary>
+    private static void WarmCollisionSolver()
+    {
+        var sphere = new SphereShape(1f);
+        NarrowPhase.Collision(sphere, sphere, JQuaternion.Identity, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
     }
 
     private static void ApplyToWorld(JWorld world, PhysicsSettings settings)
@@ -86,22 +103,15 @@ internal static partial class PhysicsWorld
 
     // --- rigid bodies ---
 
+    /// <summary>A body for a switched-on rigid body: the one it parked when it was switched off, or a new one.</summary>
     public static void AddBody(Rigidbody rb)
     {
+        if (rb.mParked) { Unpark(rb); return; }
         if (rb.mBody is not null || rb.gameObject.IsAsset) return;
-        var t = rb.transform;
-        var b = S.sWorld.CreateRigidBody();
-        b.Tag = rb;
-        b.Position = t.position;
-        b.Orientation = Quaternion.Normalize(t.rotation);
-        ApplySurface(b);
-        b.AffectedByGravity = rb.useGravity;
-        b.EnableCcd = rb.continuousCollision;
-        b.AllowedMotion = AllowedMotion(rb.constraints);
-        rb.mBody = b;
-        rb.mSyncedVersion = t.version;
+        var b = NewBody(rb);
+        rb.mSyncedVersion = rb.transform.version;
         rb.RecordPose(b.Position, b.Orientation, true);
-        SubscribeContacts(b);
+        b.EnableCcd = rb.continuousCollision;
         S.sBodies.Add(rb);
         S.sDepthDirty = true;
         UpdateMass(rb);
@@ -111,26 +121,197 @@ internal static partial class PhysicsWorld
             b.Velocity = rb.mPendingVelocity;
             b.AngularVelocity = rb.mPendingAngularVelocity;
         }
-        // Colliders below that had no body (or an outer one) now belong to this one.
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) c.Refresh();
+        AttachColliders(rb);
     }
 
+    private static JBody NewBody(Rigidbody rb)
+    {
+        var t = rb.transform;
+        var b = S.sWorld.CreateRigidBody();
+        b.Tag = rb;
+        b.Position = t.position;
+        b.Orientation = Quaternion.Normalize(t.rotation);
+        ApplySurface(b);
+        b.AffectedByGravity = rb.useGravity;
+        b.AllowedMotion = AllowedMotion(rb.constraints);
+        rb.mBody = b;
+        SubscribeContacts(b);
+        return b;
+    }
+
+    /// <summary>Colliders below that had no body (or an outer one) now belong to this one.</summary>
+    private static void AttachColliders(Rigidbody rb)
+    {
+        var list = RentColliders();
+        rb.gameObject.CollectInChildren(list, false);
+        foreach (var c in list) c.Refresh();
+        ReturnColliders(list);
+    }
+
+    /// <summary>
+    /// A switched-off rigid body keeps its Jitter body in the world, parked: its shapes leave the world (so nothing
+    /// touches or casts against it), it turns static (the solver leaves it where it is) and its joints stop acting.
+    /// Switching it on again takes it back as it was, with no new body, shapes or joints.
+    /// </summary>
+    public static void ParkBody(Rigidbody rb)
+    {
+        var b = rb.mBody;
+        if (b is null || rb.mParked) return;
+        rb.mPendingVelocity = b.Velocity;
+        rb.mPendingAngularVelocity = b.AngularVelocity;
+        for (int i = rb.mColliders.Count - 1; i >= 0; i--)
+            if (i < rb.mColliders.Count) ParkCollider(rb.mColliders[i]);
+        ForgetBody(b);
+        if (b.EnableCcd) b.EnableCcd = false;
+        S.sBodies.Remove(rb);
+        rb.mParked = true;
+        ParkInPlace(rb);
+        JointsFollow(rb);
+    }
+
+    /// <summary>
+    /// Stops a parked body being moved. A jointed one (a ragdoll's limb) is put to sleep with its island before
+    /// the next step, so its joints keep their island and waking it joins nothing up again; a lone one turns static.
+    /// </summary>
+    private static void ParkInPlace(Rigidbody rb)
+    {
+        var b = rb.mBody!;
+        if (b.Constraints.Count == 0) { b.MotionType = MotionType.Static; return; }
+        rb.mAsleep = true;
+        S.sSleepers.Add(rb);
+        S.sSleepersChanged = true;
+    }
+
+    /// <summary>
+    /// Before a step: islands of parked jointed bodies sleep. A parked body whose island holds a live one (part of a
+    /// rig switched on) would be moved with it, so it turns static instead.
+    /// </summary>
+    private static void SettleSleepers()
+    {
+        var s = S;
+        if (!s.sSleepersChanged) return;
+        s.sSleepersChanged = false;
+        var sleepers = s.sSleepers;
+        for (int i = sleepers.Count - 1; i >= 0; i--)
+        {
+            var rb = sleepers[i];
+            if (!rb.mAsleep || rb.mBody is not { } b) { sleepers.RemoveAt(i); continue; }
+            var island = b.Island;
+            if (!AllParked(island))
+            {
+                rb.mAsleep = false;
+                b.MotionType = MotionType.Static;
+                sleepers.RemoveAt(i);
+                continue;
+            }
+            if (b.IsActive) s.sWorld.ForceSleepIsland(island);
+        }
+    }
+
+    private static bool AllParked(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+            if (body.Tag is not Rigidbody { mParked: true }) return false;
+        return true;
+    }
+
+    private static void Unpark(Rigidbody rb)
+    {
+        var b = rb.mBody!;
+        var t = rb.transform;
+        rb.mParked = false;
+        bool wasAsleep = rb.mAsleep;
+        rb.mAsleep = false;
+        if (wasAsleep) S.sSleepersChanged = true;
+        b.Position = t.position;
+        b.Orientation = Quaternion.Normalize(t.rotation);
+        ApplySurface(b);
+        b.AffectedByGravity = rb.useGravity;
+        b.AllowedMotion = AllowedMotion(rb.constraints);
+        b.EnableCcd = rb.continuousCollision;
+        rb.mSyncedVersion = t.version;
+        rb.RecordPose(b.Position, b.Orientation, true);
+        S.sBodies.Add(rb);
+        S.sDepthDirty = true;
+        if (wasAsleep)
+        {
+            // it kept its motion type asleep: wake it where its transform is, at rest, as a static one turning back would
+            if (b.MotionType != (rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic)) UpdateMotionType(rb);
+            b.Velocity = b.AngularVelocity = JVector.Zero;
+            Teleport(rb);
+        }
+        else UpdateMotionType(rb);
+        UpdateMass(rb);
+        if (!rb.isKinematic)
+        {
+            b.Velocity = rb.mPendingVelocity;
+            b.AngularVelocity = rb.mPendingAngularVelocity;
+        }
+        AttachColliders(rb);
+        JointsFollow(rb);
+    }
+
+    /// <summary>
+    /// Builds, parked, the bodies, shapes and joints of the rigid bodies below an object that is switched off, so
+    /// switching it on later (a character's ragdoll at death) makes nothing. Bodies already made are left alone.
+    /// </summary>
+    public static void Prepare(GameObject root)
+    {
+        if (root.IsAsset) return;
+        var made = root.GetComponentsInChildren<Rigidbody>(true).Where(rb => rb.mBody is null && !rb.gameObject.activeInHierarchy).ToArray();
+        // Made dynamic and jointed first, then parked: the rig's island is joined up already, and the swept
+        // bodies' list has its room.
+        foreach (var rb in made)
+        {
+            var b = NewBody(rb);
+            b.EnableCcd = rb.continuousCollision;
+            rb.mParked = true;
+        }
+        foreach (var c in root.GetComponentsInChildren<Collider>(true))
+        {
+            if (c.InWorld || c.mSpare is not null || c.gameObject.activeInHierarchy) continue;
+            if (c.NearestBody() is { mParked: true, mBody: { } hb } host) MakeSpare(c, host, hb);
+        }
+        foreach (var j in root.GetComponentsInChildren<RagdollJoint>(true))
+            if (!j.gameObject.activeInHierarchy) PrepareJoint(j);
+        foreach (var rb in made)
+        {
+            rb.mBody!.EnableCcd = false;
+            ParkInPlace(rb);
+        }
+    }
+
+    /// <summary>Takes a body out of the world for good (its component is destroyed).</summary>
     public static void RemoveBody(Rigidbody rb)
     {
         var b = rb.mBody;
         if (b is null) return;
-        rb.mPendingVelocity = b.Velocity;
-        rb.mPendingAngularVelocity = b.AngularVelocity;
-        var owned = rb.mColliders.ToArray();
+        if (!rb.mParked)
+        {
+            rb.mPendingVelocity = b.Velocity;
+            rb.mPendingAngularVelocity = b.AngularVelocity;
+        }
+        var owned = RentColliders();
+        owned.AddRange(rb.mColliders);
         foreach (var c in owned) DetachCollider(c);
         ForgetBody(b);
         S.sWorld.Remove(b);
         rb.mBody = null;
+        rb.mParked = rb.mAsleep = false;
         S.sBodies.Remove(rb);
         BodyRemoved(rb);
         // Colliders that stay in the world fall back to an outer body or become static.
         foreach (var c in owned)
             if (!c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy) c.Refresh();
+        ReturnColliders(owned);
+    }
+
+    private static List<Collider> RentColliders() => S.sSpareLists.TryPop(out var list) ? list : new List<Collider>();
+
+    private static void ReturnColliders(List<Collider> list)
+    {
+        list.Clear();
+        S.sSpareLists.Push(list);
     }
 
     public static void UpdateMass(Rigidbody rb)
@@ -187,6 +368,9 @@ internal static partial class PhysicsWorld
 
     private static void RebuildShapes(Rigidbody rb)
     {
-        foreach (var c in rb.mColliders.ToArray()) AttachCollider(c, rb);
+        var list = RentColliders();
+        list.AddRange(rb.mColliders);
+        foreach (var c in list) AttachCollider(c, rb);
+        ReturnColliders(list);
     }
 }
