@@ -12,7 +12,7 @@ namespace Slowfire.Gameplay;
 public class EnemyEntity : CharacterEntity
 {
     public const string TemplatePath = "Entities/Player/player02";
-    const float AttackInterval = 1.5f;
+    public const float AttackInterval = 1.5f;
     const float WalkSpeed = 2.5f;
     const float SightRay = 100f;
     const float HideDelay = 2.5f;

@@ -196,6 +196,7 @@ public partial class GameScene : SceneBase
         GameManager.getInstance().IsDieState = false;
         ResumeSlowTime();
         AddPlayerEntity();
+        StockShots();
     }
 
     /// <summary>The continue screen was declined or ran out: the death screen opens.</summary>
