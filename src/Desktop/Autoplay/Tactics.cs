@@ -28,7 +28,8 @@ internal sealed class Tactics
     private const float PlayerRadius = 0.35f;
 
     private readonly List<(Vector2 Pos, Vector2 Vel)> mBullets = new();
-    private Dictionary<BulletEntiy, double> mFirstSeen = new(), mSeenNow = new();
+    // sized for a level's bullets, so a busy moment does not grow them
+    private Dictionary<BulletEntiy, double> mFirstSeen = new(64), mSeenNow = new(64);
     private readonly float mReaction;
     private readonly List<EnemyEntity> mLiving = new();
     private LevelMap? mMap;
