@@ -161,6 +161,19 @@ internal static partial class PhysicsWorld
         S.sStatics.Add(c);
     }
 
+    /// <summary>Takes a collider's shape out of its body and puts the same shape back: its pairs start afresh.</summary>
+    private static void Reinsert(Collider c, JBody body)
+    {
+        var shape = c.mShape!;
+        ForgetCollider(c);
+        body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.mBuiltLayer = c.gameObject.layer;
+        if (c.mHost is not { } host) return;
+        UpdateMass(host);
+        body.SetActivationState(true);
+    }
+
     /// <summary>Colliders below a re-parented transform may now belong to another body.</summary>
     public static void OnParentChanged(Transform t)
     {

@@ -34,7 +34,7 @@ internal static partial class PhysicsWorld
         public readonly List<Rigidbody> sSleepers = new(64);
         public bool sSleepersChanged;
         // behaviour types that override a collision callback, found once per type
-        public readonly Dictionary<Type, bool> sHandlesCollisions = new();
+        public readonly Dictionary<Type, bool> sHandlesCollisions = new(32);
         // transform changes counted at the last full sync; bodies and transforms agree while it stands
         public long sSyncedChanges = -1;
 
