@@ -7,7 +7,11 @@ namespace Slowfire.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private AudioVoice? mMain;
+    // the voice the source's clip plays on, made with the source and played again each time (a copy of the
+    // source gets its own)
+    [NotCloned] private AudioVoice? mMain;
+
+    public AudioSource() => mMain = new AudioVoice(this);
     private float mVolume = 1f, mPitch = 1f;
     private bool mMute;
 
@@ -54,11 +58,10 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts the clip after <paramref name="delay"/> real seconds.</summary>
     public void PlayDelayed(float delay)
     {
-        var ended = mMain;
-        if (ended is not null) AudioSystem.Stop(ended);
-        mMain = null;
+        var voice = mMain;
+        if (voice is not null) AudioSystem.Stop(voice);
         if (clip is null || !isActiveAndEnabled) return;
-        mMain = AudioSystem.Start(this, clip, 1f, false, delay, 0f, reuse: ended);
+        mMain = AudioSystem.Start(this, clip, 1f, false, delay, 0f, reuse: voice);
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever plays, at <paramref name="volumeScale"/> of the source volume.</summary>

@@ -10,7 +10,7 @@ public static class AudioSystem
     private sealed class State : IDisposable
     {
         public IAudioBackend sBackend = new HeadlessAudioBackend();
-        public readonly List<AudioVoice> sVoices = new();
+        public readonly List<AudioVoice> sVoices = new(32);
 
         // Voices still sounding are stopped on the backend that started them.
         public void Dispose()

@@ -10,7 +10,7 @@ internal static class TweenManager
     {
         public readonly List<TweenBase> sActive = new();
         public readonly List<TweenBase> sAdded = new();
-        public readonly Dictionary<object, List<TweenBase>> sByTarget = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<object, List<TweenBase>> sByTarget = new(64, ReferenceEqualityComparer.Instance);
         // lists of targets whose tweens all ended, for the next target
         public readonly Stack<List<TweenBase>> sFreeLists = new();
     }
