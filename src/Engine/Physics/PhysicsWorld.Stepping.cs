@@ -131,8 +131,10 @@ internal static partial class PhysicsWorld
             var b = rb.mBody!;
             Vector3 p = b.Position;
             Quaternion q = b.Orientation;
+            // Asleep where the last step left it, with nothing above it moved since: its transform is there already.
+            bool still = !b.IsActive && p == rb.currentPosition && q == rb.currentRotation && rb.transform.version == rb.mSyncedVersion;
             rb.RecordPose(p, q, false);
-            rb.transform.SetPositionAndRotation(p, q);
+            if (!still) rb.transform.SetPositionAndRotation(p, q);
         }
         foreach (var rb in s.sBodies)
             if (!rb.isKinematic) rb.mSyncedVersion = rb.transform.version;
