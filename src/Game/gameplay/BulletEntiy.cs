@@ -98,8 +98,8 @@ public class BulletEntiy : Behaviour
         mIsHited = false;
     }
 
-    /// <summary>How many of a shooter's shots have something out at once, one shot more for a shot and an end in the same frame.</summary>
-    static int ShotsAlive(float life, float interval) => (int)MathF.Ceiling(life / interval) + 1;
+    /// <summary>How many of a shooter's shots have something out at once.</summary>
+    static int ShotsAlive(float life, float interval) => (int)MathF.Ceiling(life / interval);
 
     /// <summary>Aims along the shooter's facing at that moment, shows the muzzle flash and starts the 2 s life.</summary>
     protected override void Start()
