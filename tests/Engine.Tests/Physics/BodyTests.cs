@@ -204,6 +204,37 @@ public class BodyTests : PhysicsTest
         Assert.Same(rb, ball.GetComponent<SphereCollider>()!.attachedRigidbody);
     }
 
+    [Theory]
+    [InlineData("scale")]
+    [InlineData("layer")]
+    [InlineData("size")]
+    [InlineData("kinematic")]
+    public void SwitchedOff_ChangesMadeMeanwhile_HoldWhenItIsBack(string change)
+    {
+        Floor();
+        var box = DynamicBox("Box", new Vector3(0, 0.5f, 0));
+        Simulate(0.5f);
+        box.gameObject.SetActive(false);
+        box.transform.position = new Vector3(0, 3, 0);
+        switch (change)
+        {
+            case "scale": box.transform.localScale = new Vector3(2f); break;
+            case "layer": box.gameObject.layer = LayerMask.NameToLayer("Bullet"); break; // touches nothing
+            case "size": box.GetComponent<BoxCollider>()!.size = new Vector3(3f); break;
+            case "kinematic": box.isKinematic = true; break;
+        }
+        box.gameObject.SetActive(true);
+        Simulate(1.5f);
+        float y = box.transform.position.Y;
+        switch (change)
+        {
+            case "scale": Assert.InRange(y, 0.95f, 1.05f); break;   // lands on its doubled half-height
+            case "layer": Assert.True(y < -1f, $"fell through at {y}"); break;
+            case "size": Assert.InRange(y, 1.45f, 1.55f); break;
+            case "kinematic": Assert.Equal(3f, y, 4); break;        // follows its transform, not gravity
+        }
+    }
+
     [Fact]
     public void Rigidbody_Removed_LeavesItsColliderStaticWhereItIs()
     {
