@@ -101,12 +101,7 @@ internal static partial class PhysicsWorld
             Teleport(rb);
         }
         UpdateMass(rb);
-        if (!rb.isKinematic)
-        {
-            b.Velocity = rb.mPendingVelocity;
-            b.AngularVelocity = rb.mPendingAngularVelocity;
-        }
-        AttachColliders(rb);
+        Join(rb, b);
         JointsFollow(rb);
     }
 

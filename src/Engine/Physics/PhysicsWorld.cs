@@ -116,6 +116,12 @@ internal static partial class PhysicsWorld
         S.sDepthDirty = true;
         UpdateMass(rb);
         UpdateMotionType(rb);
+        Join(rb, b);
+    }
+
+    /// <summary>A body joining the world takes the velocity it was left or given without one, and its colliders.</summary>
+    private static void Join(Rigidbody rb, JBody b)
+    {
         if (!rb.isKinematic)
         {
             b.Velocity = rb.mPendingVelocity;
