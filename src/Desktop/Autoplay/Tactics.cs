@@ -27,8 +27,9 @@ internal sealed class Tactics
     /// <summary>The player's radius, added to a bullet's sweep radius for how near a bullet may pass.</summary>
     private const float PlayerRadius = 0.35f;
 
-    private readonly List<(Vector2 Pos, Vector2 Vel)> mBullets = new();
-    private Dictionary<BulletEntiy, double> mFirstSeen = new(), mSeenNow = new();
+    private readonly List<(Vector2 Pos, Vector2 Vel)> mBullets = new(64);
+    // sized for a level's bullets, so a busy moment does not grow them
+    private Dictionary<BulletEntiy, double> mFirstSeen = new(64), mSeenNow = new(64);
     private readonly float mReaction;
     private readonly List<EnemyEntity> mLiving = new();
     private LevelMap? mMap;

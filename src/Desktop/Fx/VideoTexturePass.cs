@@ -35,7 +35,9 @@ public sealed class VideoTexturePass : IWorldDrawPass, IScreenDrawPass
             var data = frame.width == rt.width && frame.height == rt.height ? frame.Pixels : Scale(frame.Pixels, frame.width, frame.height, rt.width, rt.height);
             fixed (byte* p = data) Raylib.UpdateTexture(gpu.Target(rt).Texture, p);
         }
-        foreach (var stale in mUploaded.Keys.Where(k => k.IsDestroyed).ToArray()) mUploaded.Remove(stale);
+        // removing while walking a dictionary is allowed: no copy of its keys each frame
+        foreach (var (target, _) in mUploaded)
+            if (target.IsDestroyed) mUploaded.Remove(target);
     }
 
     private byte[] Scale(ReadOnlySpan<byte> src, int sw, int sh, int dw, int dh)

@@ -10,6 +10,9 @@ internal sealed class RaylibInputSource : IInputSource
     private static readonly (KeyCode key, KeyboardKey rl)[] Keys = BuildKeys();
     // refilled every frame, so reading the queue of presses allocates nothing
     private readonly HashSet<KeyboardKey> mPressed = new();
+    // the keys held, in two sets used in turn: the input keeps the last frame's snapshot beside this one's
+    private readonly HashSet<KeyCode>[] mKeysDown = [new(), new()];
+    private int mKeysTurn;
 
     /// <summary>The game view inside the window, top-left window pixels, and its size in game pixels.</summary>
     public Rectangle Area { get; set; }
@@ -27,7 +30,8 @@ internal sealed class RaylibInputSource : IInputSource
         // a key pressed and let go between two frames is only in raylib's queue of presses: it counts as held this frame
         mPressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) mPressed.Add((KeyboardKey)k);
-        var keys = new HashSet<KeyCode>();
+        var keys = mKeysDown[mKeysTurn ^= 1];
+        keys.Clear();
         foreach (var (key, rl) in Keys)
             if (Raylib.IsKeyDown(rl) || mPressed.Contains(rl)) keys.Add(key);
         return new InputSnapshot(pos, buttons, keys, Raylib.GetMouseWheelMoveV());

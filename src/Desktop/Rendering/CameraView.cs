@@ -8,29 +8,33 @@ namespace Slowfire.Desktop.Rendering;
 /// <summary>What a world pass needs while a camera draws: the camera, its matrices, the GPU resources and helpers.</summary>
 public sealed class CameraView
 {
-    internal CameraView(FrameRenderer renderer, Camera camera, Vector3 eye, int targetWidth, int targetHeight, float pixelScale)
+    // The renderer keeps its views and aims one at each camera it draws, so a frame makes none.
+    internal CameraView(FrameRenderer renderer) => Renderer = renderer;
+
+    internal CameraView Aim(Camera camera, Vector3 eye, int targetWidth, int targetHeight, float pixelScale, bool shadowPass = false)
     {
-        Renderer = renderer;
         Camera = camera;
         Eye = eye;
         TargetWidth = targetWidth;
         TargetHeight = targetHeight;
         PixelScale = pixelScale;
+        IsShadowPass = shadowPass;
+        return this;
     }
 
     internal FrameRenderer Renderer { get; }
-    public Camera Camera { get; }
+    public Camera Camera { get; private set; } = null!;
     /// <summary>The eye in raylib space.</summary>
-    public Vector3 Eye { get; }
-    public int TargetWidth { get; }
-    public int TargetHeight { get; }
+    public Vector3 Eye { get; private set; }
+    public int TargetWidth { get; private set; }
+    public int TargetHeight { get; private set; }
     /// <summary>Target pixels per game-view pixel (super-sampling).</summary>
-    public float PixelScale { get; }
+    public float PixelScale { get; private set; }
     public DrawRegistry Registry => Renderer.Registry;
     public Light? Sun => Light.Sun;
 
     /// <summary>True while shadow casters are drawn into the sun's shadow map (only depth counts; effects may skip it).</summary>
-    public bool IsShadowPass { get; init; }
+    public bool IsShadowPass { get; private set; }
 
     /// <summary>Whether the camera draws objects on <paramref name="go"/>'s layer.</summary>
     public bool Sees(GameObject go) => (Camera.cullingMask & (1 << go.layer)) != 0;

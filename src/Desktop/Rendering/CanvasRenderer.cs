@@ -10,6 +10,9 @@ internal sealed class CanvasRenderer
     private readonly FrameRenderer mRenderer;
     private readonly List<UIDrawItem> mItems = new();
     private readonly MeshGraphicDrawer mFallback = new();
+    // views lent to canvases being drawn; a drawer may draw a canvas inside another
+    private readonly List<UIView> mViews = new();
+    private int mDepth;
 
     public CanvasRenderer(FrameRenderer renderer) => mRenderer = renderer;
 
@@ -23,7 +26,14 @@ internal sealed class CanvasRenderer
         // New characters rebuild the font atlases; do it before anything of this canvas is drawn.
         foreach (var item in mItems)
             if (item.Graphic is Text t) mRenderer.Fonts.Require(t.text);
-        var view = new UIView(mRenderer, screenToTarget);
+        if (mDepth == mViews.Count) mViews.Add(new UIView(mRenderer));
+        var view = mViews[mDepth++].Map(screenToTarget);
+        try { Draw(view); }
+        finally { mDepth--; }
+    }
+
+    private void Draw(UIView view)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();

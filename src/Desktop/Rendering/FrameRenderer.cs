@@ -23,9 +23,12 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private RenderTexture2D mCurrentTarget;
     private (CameraView view, (int x, int y, int w, int h) viewport)? mCurrentView;
     private readonly List<Camera> mCameras = new();
-    private readonly List<Renderer> mRenderers = new();
+    private readonly List<Renderer> mRenderers = new(256);
     private readonly List<Canvas> mCanvases = new();
     private CameraView? mShadowView;
+    private readonly List<CameraView> mViews = new();
+    private int mViewDepth;
+    private ScreenView? mScreen;
     private Action? mDrawShadowCasters;
     private readonly bool mSupersample;
     private readonly EdgeSmoothing mSmoothing;
@@ -80,7 +83,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var cam in mCameras)
             if (cam.targetTexture is null) DrawCamera(cam, fw, fh, Supersample);
-        var screen = new ScreenView(this, fw, fh, Supersample);
+        var screen = (mScreen ??= new ScreenView(this)).Size(fw, fh, Supersample);
         var screenPasses = Registry.ScreenPasses;
         for (int i = 0; i < screenPasses.Count; i++)
         {
@@ -102,7 +105,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
             Lit.SetShadow(null, 0f);
             return;
         }
-        mShadowView = new CameraView(this, focus!, RaylibSpace.Point(focus!.transform.position), ShadowMap.Size, ShadowMap.Size, 1f) { IsShadowPass = true };
+        mShadowView = (mShadowView ?? new CameraView(this)).Aim(focus!, RaylibSpace.Point(focus!.transform.position), ShadowMap.Size, ShadowMap.Size, 1f, shadowPass: true);
         mShadowMap!.Render(sun!, focus, mDrawShadowCasters ??= DrawShadowCasters);
         Lit.SetShadow(mShadowMap.LightViewProjection, sun!.shadowStrength);
     }
@@ -168,8 +171,16 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         var eye = RaylibSpace.Point(cam.transform.position);
         Lit.SetScene(eye, Light.Sun);
         if (ShadowsMapped) mShadowMap!.Bind();
-        var view = new CameraView(this, cam, eye, tw, th, scale);
-        var viewport = (vx, vy, vw, vh);
+        // views are lent per camera being drawn: a pass may draw another camera inside this one
+        if (mViewDepth == mViews.Count) mViews.Add(new CameraView(this));
+        var view = mViews[mViewDepth++].Aim(cam, eye, tw, th, scale);
+        try { DrawCamera(view, (vx, vy, vw, vh), th, scale); }
+        finally { mViewDepth--; }
+    }
+
+    private void DrawCamera(CameraView view, (int x, int y, int w, int h) viewport, int th, float scale)
+    {
+        var cam = view.Camera;
         RunWorldPasses(view, viewport, overCanvases: false);
 
         // Canvases this camera shows: camera canvases on it; world-space canvases whose camera it is, or, for those

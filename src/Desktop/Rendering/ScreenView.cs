@@ -6,19 +6,22 @@ namespace Slowfire.Desktop.Rendering;
 /// <summary>What a screen pass needs: the frame's target size and the game-view to target mapping.</summary>
 public sealed class ScreenView
 {
-    internal ScreenView(FrameRenderer renderer, int width, int height, float pixelScale)
+    // One per renderer, sized for each frame.
+    internal ScreenView(FrameRenderer renderer) => Renderer = renderer;
+
+    internal ScreenView Size(int width, int height, float pixelScale)
     {
-        Renderer = renderer;
         Width = width;
         Height = height;
         PixelScale = pixelScale;
+        return this;
     }
 
     internal FrameRenderer Renderer { get; }
     /// <summary>Target size in target pixels.</summary>
-    public int Width { get; }
-    public int Height { get; }
-    public float PixelScale { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public float PixelScale { get; private set; }
     public DrawRegistry Registry => Renderer.Registry;
 
     /// <summary>Game-view pixels (bottom-left origin) to target pixels (top-left origin).</summary>

@@ -29,8 +29,9 @@ public sealed class TextDrawer : IGraphicDrawer
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(RaylibSpace.Affine(flip));
         float pad = (layout.LineHeight - layout.FontSize) * 0.5f;
-        foreach (var line in layout.Lines)
-            if (line.Text.Length > 0) Raylib.DrawTextEx(font, line.Text, new Vector2(line.X, -line.Top + pad), layout.FontSize, 0f, colour);
+        var lines = layout.Lines;
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i] is { Text.Length: > 0 } line) Raylib.DrawTextEx(font, line.Text, new Vector2(line.X, -line.Top + pad), layout.FontSize, 0f, colour);
         Rlgl.PopMatrix();
     }
 }

@@ -7,14 +7,18 @@ namespace Slowfire.Desktop.Rendering;
 /// <summary>What a graphic drawer needs: where local units land in the target, and textures.</summary>
 public sealed class UIView
 {
-    internal UIView(FrameRenderer renderer, Matrix3x2 screenToTarget)
+    // The canvas renderer keeps its views and points one at each canvas it draws.
+    internal UIView(FrameRenderer renderer) => Renderer = renderer;
+
+    internal UIView Map(Matrix3x2 screenToTarget)
     {
-        Renderer = renderer;
         ScreenToTarget = screenToTarget;
+        Override = null;
+        return this;
     }
 
     internal FrameRenderer Renderer { get; }
-    public Matrix3x2 ScreenToTarget { get; }
+    public Matrix3x2 ScreenToTarget { get; private set; }
 
     public Matrix3x2 LocalToTarget(in UIDrawItem item) => item.LocalToScreen * ScreenToTarget;
 

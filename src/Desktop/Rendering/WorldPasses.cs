@@ -25,7 +25,7 @@ public sealed class OpaquePass : IWorldDrawPass
 public sealed class TransparentPass : IWorldDrawPass
 {
     // Sort keys taken once per renderer; the list is kept between frames so sorting allocates nothing.
-    private readonly List<(int queue, float distance, int order, int index, Renderer renderer)> mList = new();
+    private readonly List<(int queue, float distance, int order, int index, Renderer renderer)> mList = new(64);
     private static readonly Comparison<(int queue, float distance, int order, int index, Renderer renderer)> sOrder = (a, b) =>
         a.queue != b.queue ? a.queue.CompareTo(b.queue)
         : a.distance != b.distance ? b.distance.CompareTo(a.distance)

@@ -7,7 +7,11 @@ namespace Slowfire.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private AudioVoice? mMain;
+    // the voice the source's clip plays on, made with the source and played again each time (a copy of the
+    // source gets its own)
+    [NotCloned] private AudioVoice? mMain;
+
+    public AudioSource() => mMain = new AudioVoice(this);
     private float mVolume = 1f, mPitch = 1f;
     private bool mMute;
 
@@ -19,8 +23,6 @@ public sealed class AudioSource : Behaviour
     public bool mute { get => mMute; set { mMute = value; AudioSystem.Refresh(this); } }
     /// <summary>0 = 2D; kept for scene data, sounds are not positioned.</summary>
     public float spatialBlend { get; set; }
-
-    private IEnumerable<AudioVoice> MyVoices => AudioSystem.Voices.Where(v => v.Source == this);
 
     // Read every frame by sound pools: a plain loop, no enumerator or closure.
     public bool isPlaying
@@ -44,8 +46,9 @@ public sealed class AudioSource : Behaviour
             {
                 // A seek restarts the voice at the new point; a paused or still-waiting clip stays so.
                 var old = mMain;
+                var (clip, delay, paused) = (old.Clip, old.Started ? 0f : old.Delay, old.Paused);
                 AudioSystem.Stop(old);
-                mMain = AudioSystem.Start(this, old.Clip, 1f, false, old.Started ? 0f : old.Delay, value, old.Paused);
+                mMain = AudioSystem.Start(this, clip, 1f, false, delay, value, paused, reuse: old);
             }
         }
     }
@@ -55,10 +58,10 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts the clip after <paramref name="delay"/> real seconds.</summary>
     public void PlayDelayed(float delay)
     {
-        if (mMain is not null) AudioSystem.Stop(mMain);
-        mMain = null;
+        var voice = mMain;
+        if (voice is not null) AudioSystem.Stop(voice);
         if (clip is null || !isActiveAndEnabled) return;
-        mMain = AudioSystem.Start(this, clip, 1f, false, delay, 0f);
+        mMain = AudioSystem.Start(this, clip, 1f, false, delay, 0f, reuse: voice);
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever plays, at <paramref name="volumeScale"/> of the source volume.</summary>
@@ -71,18 +74,21 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the clip and all one-shots.</summary>
     public void Stop()
     {
-        foreach (var v in MyVoices.ToArray()) AudioSystem.Stop(v);
-        mMain = null;
+        var voices = AudioSystem.Voices;
+        for (int i = voices.Count - 1; i >= 0; i--)
+            if (i < voices.Count && voices[i].Source == this) AudioSystem.Stop(voices[i]);
+        // the main voice object is kept: playing again reuses it
     }
 
-    public void Pause()
-    {
-        foreach (var v in MyVoices.ToArray()) AudioSystem.SetPaused(v, true);
-    }
+    public void Pause() => SetPaused(true);
 
-    public void UnPause()
+    public void UnPause() => SetPaused(false);
+
+    private void SetPaused(bool paused)
     {
-        foreach (var v in MyVoices.ToArray()) AudioSystem.SetPaused(v, false);
+        var voices = AudioSystem.Voices;
+        for (int i = 0; i < voices.Count; i++)
+            if (voices[i].Source == this) AudioSystem.SetPaused(voices[i], paused);
     }
 
     protected internal override void OnEnable()

@@ -10,13 +10,13 @@ public static class AudioSystem
     private sealed class State : IDisposable
     {
         public IAudioBackend sBackend = new HeadlessAudioBackend();
-        public readonly List<AudioVoice> sVoices = new();
+        public readonly List<AudioVoice> sVoices = new(32);
 
         // Voices still sounding are stopped on the backend that started them.
         public void Dispose()
         {
             foreach (var v in sVoices.ToArray())
-                if (v.Started) Call(() => sBackend.Stop(v));
+                if (v.Started) Call(static (b, v) => b.Stop(v), v);
             sVoices.Clear();
         }
     }
@@ -36,9 +36,15 @@ public static class AudioSystem
 
     internal static IReadOnlyList<AudioVoice> Voices => S.sVoices;
 
-    internal static AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, float delay, float startTime, bool paused = false)
+    /// <param name="reuse">An ended voice of the same source to play again instead of making a new one.</param>
+    internal static AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, float delay, float startTime, bool paused = false, AudioVoice? reuse = null)
     {
-        var v = new AudioVoice(source, clip, volumeScale, oneShot) { Delay = Math.Max(0, delay), Time = Math.Clamp(startTime, 0, clip.length), StartFrame = Time.frameCount, Paused = paused };
+        var v = reuse is not null && reuse.Source == source && !S.sVoices.Contains(reuse) ? reuse : new AudioVoice(source);
+        v.Reset(clip, volumeScale, oneShot);
+        v.Delay = Math.Max(0, delay);
+        v.Time = Math.Clamp(startTime, 0, clip.length);
+        v.StartFrame = Time.frameCount;
+        v.Paused = paused;
         S.sVoices.Add(v);
         if (v.Delay <= 0) Begin(v);
         return v;
@@ -48,14 +54,14 @@ public static class AudioSystem
     {
         v.Started = true;
         v.StartFrame = Time.frameCount;
-        Call(() => S.sBackend.Start(v));
-        if (AudioListener.pause || v.Paused) Call(() => S.sBackend.Pause(v));
+        Call(static (b, v) => b.Start(v), v);
+        if (AudioListener.pause || v.Paused) Call(static (b, v) => b.Pause(v), v);
     }
 
     internal static void Stop(AudioVoice v)
     {
         if (!S.sVoices.Remove(v)) return;
-        if (v.Started) Call(() => S.sBackend.Stop(v));
+        if (v.Started) Call(static (b, v) => b.Stop(v), v);
     }
 
     internal static void SetPaused(AudioVoice v, bool paused)
@@ -63,20 +69,24 @@ public static class AudioSystem
         if (v.Paused == paused) return;
         v.Paused = paused;
         if (!v.Started || AudioListener.pause) return;
-        if (paused) Call(() => S.sBackend.Pause(v));
-        else Call(() => S.sBackend.Resume(v));
+        if (paused) Call(static (b, v) => b.Pause(v), v);
+        else Call(static (b, v) => b.Resume(v), v);
     }
 
     internal static void ListenerPauseChanged(bool paused)
     {
         foreach (var v in S.sVoices)
-            if (v.Started && !v.Paused) Call(() => { if (paused) S.sBackend.Pause(v); else S.sBackend.Resume(v); });
+            if (v.Started && !v.Paused)
+            {
+                if (paused) Call(static (b, v) => b.Pause(v), v);
+                else Call(static (b, v) => b.Resume(v), v);
+            }
     }
 
     internal static void Refresh(AudioSource source)
     {
         foreach (var v in S.sVoices)
-            if (v.Source == source && v.Started) Call(() => S.sBackend.Refresh(v));
+            if (v.Source == source && v.Started) Call(static (b, v) => b.Refresh(v), v);
     }
 
     /// <summary>Advances every voice by this frame's real time; end of each frame.</summary>
@@ -110,9 +120,10 @@ public static class AudioSystem
         catch (Exception e) { Failed(e); }
     }
 
-    private static void Call(Action a)
+    /// <summary>One backend call with its failure logged; the calls are static lambdas, so no closure is made per call.</summary>
+    private static void Call(Action<IAudioBackend, AudioVoice> call, AudioVoice v)
     {
-        try { a(); }
+        try { call(S.sBackend, v); }
         catch (Exception e) { Failed(e); }
     }
 

@@ -3,18 +3,23 @@ namespace Slowfire.Engine;
 /// <summary>One playing instance of a clip on a source (the source's own clip, or a one-shot).</summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    internal AudioVoice(AudioSource source) => Source = source;
+
+    /// <summary>Readies the voice to play <paramref name="clip"/> from the start (a source plays its clip again on the same voice).</summary>
+    internal void Reset(AudioClip clip, float volumeScale, bool oneShot)
     {
-        Source = source;
         Clip = clip;
         VolumeScale = volumeScale;
         IsOneShot = oneShot;
+        Time = Delay = 0f;
+        Paused = Started = false;
+        HostData = null;
     }
 
     public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public bool IsOneShot { get; }
-    public float VolumeScale { get; }
+    public AudioClip Clip { get; private set; } = null!;
+    public bool IsOneShot { get; private set; }
+    public float VolumeScale { get; private set; }
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }
     /// <summary>Real seconds before it starts (PlayDelayed).</summary>

@@ -31,6 +31,12 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, on an active object, and not destroyed.</summary>
     public bool isActiveAndEnabled => mEnabled && !IsDestroyed && mEnableNotified;
 
+    /// <summary>
+    /// Takes the behaviour back as if it had just been added: Start runs again before its next step, and it steps
+    /// after the behaviours there now. A pooled object starts over with its own component instead of a new one.
+    /// </summary>
+    public void StartOver() => World.StartOver(this);
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -156,7 +156,7 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !mActiveSelf) return;
         foreach (var c in mComponents)
             if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in transform.Children)
+        foreach (var child in transform.mChildren)
             child.gameObject.CollectInChildren(into, includeInactive);
     }
 

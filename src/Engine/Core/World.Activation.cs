@@ -44,12 +44,12 @@ internal static partial class World
             if (!b.mAwoken)
             {
                 b.mAwoken = true;
-                Safe(b, "Awake", b.Awake);
+                Safe(b, "Awake", static b => b.Awake());
             }
             if (b.enabled && !b.mEnableNotified && !b.IsDestroyed && b.gameObject.activeInHierarchy)
             {
                 b.mEnableNotified = true;
-                Safe(b, "OnEnable", b.OnEnable);
+                Safe(b, "OnEnable", static b => b.OnEnable());
             }
         }
         else c.OnActivationChanged(true);
@@ -62,7 +62,7 @@ internal static partial class World
             if (b.mEnableNotified)
             {
                 b.mEnableNotified = false;
-                Safe(b, "OnDisable", b.OnDisable);
+                Safe(b, "OnDisable", static b => b.OnDisable());
             }
         }
         else c.OnActivationChanged(false);
@@ -72,19 +72,31 @@ internal static partial class World
     public static void PropagateActivation(GameObject go, bool active)
     {
         if (go.IsAsset || (active && S.sBatchDepth > 0)) return;
-        foreach (var c in go.mComponents.ToArray())
+        // Awake, OnEnable and OnDisable may add or remove components and children: walk copies, lent from a pool
+        // so that switching objects on and off (pooled shots) makes none.
+        var components = S.sComponentLists.TryPop(out var cl) ? cl : new List<Component>();
+        components.AddRange(go.mComponents);
+        bool stopped = false;
+        foreach (var c in components)
         {
             // An Awake or OnEnable may deactivate the object again; the rest then wait for the next activation.
-            if (active && !go.activeInHierarchy) return;
+            if (active && !go.activeInHierarchy) { stopped = true; break; }
             if (active) ActivateComponent(c);
             else DeactivateComponent(c);
         }
+        components.Clear();
+        S.sComponentLists.Push(components);
+        if (stopped) return;
         if (!active) Coroutines.StopAllOn(go);
-        foreach (var child in go.transform.mChildren.ToArray())
+        var children = S.sChildLists.TryPop(out var tl) ? tl : new List<Transform>();
+        children.AddRange(go.transform.mChildren);
+        foreach (var child in children)
         {
-            if (active && !go.activeInHierarchy) return;
+            if (active && !go.activeInHierarchy) break;
             if (child.gameObject.activeSelf) PropagateActivation(child.gameObject, active);
         }
+        children.Clear();
+        S.sChildLists.Push(children);
     }
 
     public static void RefreshEnabled(Behaviour b)
@@ -97,8 +109,18 @@ internal static partial class World
     public static void Safe(Behaviour b, string what, Action call)
     {
         try { call(); }
-        catch (Exception e) { Log.Error($"{b.GetType().Name}.{what} on '{SafeName(b)}': {e}"); }
+        catch (Exception e) { Report(b, what, e); }
     }
+
+    /// <summary>As the other Safe, for a callback given as a static lambda: no delegate is made per call.</summary>
+    public static void Safe(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Report(b, what, e); }
+    }
+
+    /// <summary>Logs a behaviour's callback that threw; the frame goes on.</summary>
+    public static void Report(Behaviour b, string what, Exception e) => Log.Error($"{b.GetType().Name}.{what} on '{SafeName(b)}': {e}");
 
     private static string SafeName(Component c) => c.IsDestroyed ? "(destroyed)" : c.name;
 }

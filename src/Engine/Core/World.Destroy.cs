@@ -78,7 +78,7 @@ internal static partial class World
         {
             Coroutines.StopAll(b);
             Invokes.Cancel(b, null);
-            if (b.mAwoken && !b.IsDestroyed) Safe(b, "OnDestroy", b.OnDestroy);
+            if (b.mAwoken && !b.IsDestroyed) Safe(b, "OnDestroy", static b => b.OnDestroy());
             int i = S.sBehaviours.IndexOf(b);
             if (i >= 0) { S.sBehaviours[i] = null; S.sRemovedBehaviours++; }
         }

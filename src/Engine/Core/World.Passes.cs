@@ -15,12 +15,27 @@ internal static partial class World
             if (!b.mStarted)
             {
                 b.mStarted = true;
-                Safe(b, "Start", b.Start);
+                Safe(b, "Start", static b => b.Start());
                 if (!b.mEnableNotified || b.IsDestroyed) continue;
             }
             try { call(b); }
             catch (Exception e) { Log.Error($"{b.GetType().Name}.{what} on '{SafeName(b)}': {e}"); }
         }
+    }
+
+    /// <summary>Moves a behaviour to the end of the step order and lets it start again, as a newly added one would.</summary>
+    public static void StartOver(Behaviour b)
+    {
+        if (b.IsDestroyed || b.gameObject.IsAsset) return;
+        var behaviours = S.sBehaviours;
+        int i = behaviours.IndexOf(b);
+        if (i >= 0)
+        {
+            behaviours[i] = null;
+            S.sRemovedBehaviours++;
+        }
+        behaviours.Add(b);
+        b.mStarted = false;
     }
 
     public static void ForEachLive(Action<Behaviour> call)

@@ -17,6 +17,9 @@ internal static partial class World
         public int sRemovedBehaviours;
         public readonly List<(EngineObject obj, double due)> sDelayedDestroys = new();
         public readonly Scene DontDestroyScene = new("DontDestroyOnLoad", 0);
+        // copies of component and child lists that activation walks, lent and given back
+        public readonly Stack<List<Component>> sComponentLists = new();
+        public readonly Stack<List<Transform>> sChildLists = new();
         public Scene ActiveScene;
 
         public State()

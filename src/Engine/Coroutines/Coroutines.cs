@@ -152,9 +152,9 @@ internal static class Coroutines
         if (S.sRunning.Count == 0) return;
         int removed = S.sRunning.RemoveAll(c => c.isDone);
         if (removed == 0) return;
-        foreach (var key in S.sByOwner.Keys.ToArray())
+        // removing while walking a dictionary is allowed, so no copy of its keys is made
+        foreach (var (key, list) in S.sByOwner)
         {
-            var list = S.sByOwner[key];
             list.RemoveAll(c => c.isDone);
             if (list.Count == 0) S.sByOwner.Remove(key);
         }

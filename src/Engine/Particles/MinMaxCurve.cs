@@ -55,5 +55,14 @@ public struct MinMaxCurve
 
     public readonly float Evaluate(float time) => Evaluate(time, 1f);
 
+    /// <summary>The largest value it gives (a curve sampled along its length).</summary>
+    internal readonly float Max()
+    {
+        if (mode != ParticleSystemCurveMode.Curve) return MathF.Max(constantMin, constantMax);
+        float max = float.MinValue;
+        for (int i = 0; i <= 8; i++) max = MathF.Max(max, Evaluate(i / 8f));
+        return max;
+    }
+
     internal readonly MinMaxCurve Copy() => this with { curve = curve?.Clone() };
 }

@@ -191,6 +191,24 @@ public sealed partial class ParticleSystem
     /// <summary>Distance from the centre as a share of the radius: the rim when thickness is 0, the whole volume at 1.</summary>
     private static float InnerFraction(float uniform, float thickness) => 1f - Mathx.Clamp01(thickness) * (1f - uniform);
 
+    /// <summary>
+    /// About the most particles the settings keep alive at once (what the rate and the bursts of one lifetime
+    /// give), so the buffer is made as the system awakes rather than grown while it plays.
+    /// </summary>
+    private int PeakCount()
+    {
+        float life = MathF.Max(main.startLifetime.Max(), 0f);
+        float count = emission.rateOverTime.Max() * life;
+        float duration = MathF.Max(main.duration, 0.0001f);
+        float cycles = main.loop ? MathF.Ceiling(life / duration) + 1f : 1f;
+        foreach (var b in emission.bursts)
+        {
+            float repeats = b.cycleCount > 0 ? b.cycleCount : MathF.Ceiling(duration / MathF.Max(b.repeatInterval, 0.0001f));
+            count += MathF.Max(b.count.Max(), 0f) * repeats * cycles;
+        }
+        return (int)MathF.Min(MathF.Ceiling(count) + 1f, Math.Max(0, main.maxParticles));
+    }
+
     private void EnsureCapacity(int n)
     {
         if (mParticles.Length >= n) return;

@@ -21,9 +21,9 @@ public sealed partial class ParticleSystem : Behaviour
     private sealed class State
     {
         public uint sAutoSeed;
-        public readonly List<ParticleSystem> sEnabled = new();
+        public readonly List<ParticleSystem> sEnabled = new(64);
         // the copy of sEnabled a frame's stepping walks, kept between frames
-        public readonly List<ParticleSystem> sStepping = new();
+        public readonly List<ParticleSystem> sStepping = new(64);
     }
 
     private static State S => EngineRuntime.Slot<State>();
@@ -116,6 +116,7 @@ public sealed partial class ParticleSystem : Behaviour
         mRandom = new ParticleRandom(randomSeed);
         if (gameObject.GetComponent<ParticleSystemRenderer>() is null) gameObject.AddComponent<ParticleSystemRenderer>();
         if (gameObject.GetComponent<UIParticle>() is null && transform.parent?.GetComponentInParent<Canvas>() is not null) gameObject.AddComponent<UIParticle>();
+        EnsureCapacity(PeakCount());
     }
 
     protected internal override void OnEnable()
@@ -200,7 +201,8 @@ public sealed partial class ParticleSystem : Behaviour
         mTime = 0f;
         mRateCarry = 0f;
         mDelayLeft = MathF.Max(0f, main.startDelay);
-        mBurstCycles = new int[emission.bursts.Length];
+        if (mBurstCycles.Length == emission.bursts.Length) Array.Clear(mBurstCycles);
+        else mBurstCycles = new int[emission.bursts.Length];
         if (!useAutoRandomSeed) mRandom = new ParticleRandom(randomSeed);
     }
 

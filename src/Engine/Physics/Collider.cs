@@ -22,6 +22,12 @@ public abstract class Collider : Component
     [NotCloned] internal Vector3 mBuiltScale;
     [NotCloned] internal int mBuiltLayer;
     [NotCloned] internal int mSyncedVersion = -1;
+    // where the shape sits on its body, as built
+    [NotCloned] internal Vector3 mBuiltOffset;
+    [NotCloned] internal Quaternion mBuiltTurn = Quaternion.Identity;
+    // switched off: the shape kept for switching on again, and the body it was built for (null: its own static body)
+    [NotCloned] internal RigidBodyShape? mSpare;
+    [NotCloned] internal Rigidbody? mSpareHost;
 
     public bool enabled
     {
@@ -57,7 +63,9 @@ public abstract class Collider : Component
     internal void Refresh()
     {
         if (IsDestroyed || gameObject.IsAsset) return;
-        if (!mEnabled || !gameObject.activeInHierarchy) { PhysicsWorld.DetachCollider(this); return; }
+        if (!mEnabled || !gameObject.activeInHierarchy) { PhysicsWorld.ParkCollider(this); return; }
+        // A body being switched on in this same pass takes its colliders as it joins.
+        if (NearestBody() is { IsLive: false } waiting && waiting.gameObject.activeInHierarchy) { PhysicsWorld.ParkCollider(this); return; }
         var host = FindHost();
         if (InWorld && host == mHost) return;
         PhysicsWorld.AttachCollider(this, host);
@@ -66,6 +74,7 @@ public abstract class Collider : Component
     /// <summary>Builds the shape again after a size or centre change.</summary>
     protected void Rebuild()
     {
+        PhysicsWorld.DropSpare(this);
         if (!InWorld) return;
         PhysicsWorld.AttachCollider(this, mHost);
     }
@@ -80,6 +89,29 @@ public abstract class Collider : Component
         return null;
     }
 
+    /// <summary>The first rigid body on this object or above, live or not.</summary>
+    internal Rigidbody? NearestBody()
+    {
+        for (var t = transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Rigidbody>() is { IsDestroyed: false, Destroying: false } rb) return rb;
+        return null;
+    }
+
+    /// <summary>Whether the collider still sits where its shape was built on a body now at (<paramref name="bodyPos"/>, <paramref name="bodyRot"/>).</summary>
+    internal bool PlacedAsBuilt(Vector3 bodyPos, Quaternion bodyRot)
+    {
+        Placement(bodyPos, bodyRot, out var relPos, out var relRot);
+        return Vector3.DistanceSquared(relPos, mBuiltOffset) < 1e-10f && MathF.Abs(Quaternion.Dot(relRot, mBuiltTurn)) > 1f - 1e-6f;
+    }
+
+    private void Placement(Vector3 bodyPos, Quaternion bodyRot, out Vector3 relPos, out Quaternion relRot)
+    {
+        var t = transform;
+        var inv = Quaternion.Inverse(bodyRot);
+        relPos = Vector3.Transform(t.TransformPoint(mCenter) - bodyPos, inv);
+        relRot = Quaternion.Normalize(inv * t.rotation);
+    }
+
     /// <summary>The shape placed relative to a body whose pose is (<paramref name="bodyPos"/>, <paramref name="bodyRot"/>).</summary>
     internal RigidBodyShape BuildShape(Vector3 bodyPos, Quaternion bodyRot)
     {
@@ -88,10 +120,9 @@ public abstract class Collider : Component
         mBuiltScale = t.lossyScale;
         mBuiltLayer = gameObject.layer;
         var shape = CreateShape(scale, out var shapeRot);
-        var worldCenter = t.TransformPoint(mCenter);
-        var inv = Quaternion.Inverse(bodyRot);
-        var relPos = Vector3.Transform(worldCenter - bodyPos, inv);
-        var relRot = Quaternion.Normalize(inv * t.rotation * shapeRot);
+        Placement(bodyPos, bodyRot, out mBuiltOffset, out mBuiltTurn);
+        var relPos = mBuiltOffset;
+        var relRot = Quaternion.Normalize(Quaternion.Inverse(bodyRot) * t.rotation * shapeRot);
         bool offset = relPos.LengthSquared() > 1e-10f;
         bool turned = MathF.Abs(MathF.Abs(relRot.W) - 1f) > 1e-6f;
         if (!offset && !turned) return shape;

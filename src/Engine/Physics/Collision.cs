@@ -5,13 +5,14 @@ namespace Slowfire.Engine;
 /// <summary>What a behaviour learns about a contact: the other side, where and how hard they met.</summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] mContacts;
+    // contacts arrive one at a time: the point is kept inline, with no array per contact
+    private readonly ContactPoint mContact;
 
-    internal Collision(Collider other, Vector3 relativeVelocity, ContactPoint[] contacts)
+    internal Collision(Collider other, Vector3 relativeVelocity, ContactPoint contact)
     {
         collider = other;
         this.relativeVelocity = relativeVelocity;
-        mContacts = contacts;
+        mContact = contact;
     }
 
     /// <summary>The other collider.</summary>
@@ -28,9 +29,9 @@ public sealed class Collision
     /// <summary>This side's velocity minus the other's when they met.</summary>
     public Vector3 relativeVelocity { get; }
 
-    public int contactCount => mContacts.Length;
+    public int contactCount => 1;
 
-    public ContactPoint[] contacts => (ContactPoint[])mContacts.Clone();
+    public ContactPoint[] contacts => [mContact];
 
-    public ContactPoint GetContact(int index) => mContacts[index];
+    public ContactPoint GetContact(int index) => index == 0 ? mContact : throw new IndexOutOfRangeException("a collision has one contact point");
 }

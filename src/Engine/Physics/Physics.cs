@@ -76,6 +76,16 @@ public static class Physics
     /// <summary>Brings bodies up to date with transforms moved since the last step; casts do this themselves.</summary>
     public static void SyncTransforms() => PhysicsWorld.SyncMoved();
 
+    /// <summary>
+    /// Makes the rigid bodies, their shapes and joints below a switched-off object now, parked, so that switching
+    /// it on later (a ragdoll at death) builds nothing in the middle of play.
+    /// </summary>
+    public static void Prepare(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        PhysicsWorld.Prepare(root);
+    }
+
     private static int Resolve(int layerMask) => layerMask == DefaultRaycastLayers ? PhysicsWorld.Settings.defaultRaycastMask : layerMask;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>

@@ -53,10 +53,17 @@ internal static partial class PhysicsWorld
     private static void ForgetBody(JBody b)
     {
         // Removal raises no end event; drop what is queued for the body so nothing refers to it.
-        S.sEvents.RemoveAll(e => e.A.mShape?.RigidBody == b || e.B.mShape?.RigidBody == b);
+        var events = S.sEvents;
+        for (int i = events.Count - 1; i >= 0; i--)
+            if (events[i].A.mShape?.RigidBody == b || events[i].B.mShape?.RigidBody == b) events.RemoveAt(i);
     }
 
-    private static void ForgetCollider(Collider c) => S.sEvents.RemoveAll(e => e.A == c || e.B == c);
+    private static void ForgetCollider(Collider c)
+    {
+        var events = S.sEvents;
+        for (int i = events.Count - 1; i >= 0; i--)
+            if (events[i].A == c || events[i].B == c) events.RemoveAt(i);
+    }
 
     private static void DispatchContacts()
     {
@@ -80,7 +87,7 @@ internal static partial class PhysicsWorld
         if (rbObject == self.gameObject) rbObject = null;
         // Most contacts (limbs on the floor, crates) reach nobody: no event is made for them.
         if (!Hears(self.gameObject) && (rbObject is null || !Hears(rbObject))) return;
-        var collision = new Collision(other, relVel, new[] { new ContactPoint(point, normal, self, other) });
+        var collision = new Collision(other, relVel, new ContactPoint(point, normal, self, other));
         Send(self.gameObject, begin, collision);
         if (rbObject is not null) Send(rbObject, begin, collision);
     }
@@ -109,11 +116,21 @@ internal static partial class PhysicsWorld
     private static void Send(GameObject go, bool begin, Collision collision)
     {
         if (!EngineObject.IsAlive(go)) return;
-        foreach (var c in go.Components.ToArray())
+        // the callbacks may add or remove components: walk a copy
+        var hearers = S.sHearers.TryPop(out var list) ? list : new List<Behaviour>();
+        foreach (var c in go.mComponents)
+            if (c is Behaviour b) hearers.Add(b);
+        foreach (var b in hearers)
         {
-            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
-            if (begin) World.Safe(b, "OnCollisionEnter", () => b.OnCollisionEnter(collision));
-            else World.Safe(b, "OnCollisionExit", () => b.OnCollisionExit(collision));
+            if (!b.isActiveAndEnabled) continue;
+            try
+            {
+                if (begin) b.OnCollisionEnter(collision);
+                else b.OnCollisionExit(collision);
+            }
+            catch (Exception e) { World.Report(b, begin ? "OnCollisionEnter" : "OnCollisionExit", e); }
         }
+        hearers.Clear();
+        S.sHearers.Push(hearers);
     }
 }

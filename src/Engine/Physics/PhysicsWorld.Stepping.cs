@@ -12,6 +12,7 @@ internal static partial class PhysicsWorld
         BuildPendingJoints();
         RebuildRelayered();
         PushTransforms(dt);
+        SettleSleepers();
         S.sWorld.Step(dt, false);
         PullTransforms();
         DispatchContacts();
@@ -51,19 +52,17 @@ internal static partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Jitter consults the layer filter only when a pair first meets; a collider whose object changed layer is
-    /// rebuilt so pairs already touching are judged again by the new layer.
+    /// Jitter consults the layer filter only when a pair first meets; the shape of a collider whose object changed
+    /// layer is taken out of the world and put back, so pairs already touching are judged again by the new layer.
     /// </summary>
     private static void RebuildRelayered()
     {
-        // Rebuilding moves the collider to the end of its list; walking backwards visits each one once.
         var s = S;
         foreach (var rb in s.sBodies)
-            for (int i = rb.mColliders.Count - 1; i >= 0; i--)
-                if (rb.mColliders[i].gameObject.layer != rb.mColliders[i].mBuiltLayer) AttachCollider(rb.mColliders[i], rb);
-        var statics = s.sStatics;
-        for (int i = statics.Count - 1; i >= 0; i--)
-            if (statics[i].gameObject.layer != statics[i].mBuiltLayer) AttachCollider(statics[i], null);
+            foreach (var c in rb.mColliders)
+                if (c.gameObject.layer != c.mBuiltLayer) Reinsert(c, rb.mBody!);
+        foreach (var c in s.sStatics)
+            if (c.gameObject.layer != c.mBuiltLayer) Reinsert(c, c.mStaticBody!);
     }
 
     /// <summary>Before a step: transforms moved by game code move their bodies; kinematic bodies get the velocity that reaches their transform.</summary>
@@ -132,8 +131,10 @@ internal static partial class PhysicsWorld
             var b = rb.mBody!;
             Vector3 p = b.Position;
             Quaternion q = b.Orientation;
+            // Asleep where the last step left it, with nothing above it moved since: its transform is there already.
+            bool still = !b.IsActive && p == rb.currentPosition && q == rb.currentRotation && rb.transform.version == rb.mSyncedVersion;
             rb.RecordPose(p, q, false);
-            rb.transform.SetPositionAndRotation(p, q);
+            if (!still) rb.transform.SetPositionAndRotation(p, q);
         }
         foreach (var rb in s.sBodies)
             if (!rb.isKinematic) rb.mSyncedVersion = rb.transform.version;

@@ -20,15 +20,21 @@ internal static partial class PhysicsWorld
         public readonly JWorld sWorld;
         public bool sDepthDirty;
         public PhysicsSettings Settings = PhysicsSettings.Default;
-        public readonly List<Rigidbody> sBodies = new();
+        public readonly List<Rigidbody> sBodies = new(256);
         public readonly List<ContactEvent> sDispatching = new();
         public readonly List<ContactEvent> sEvents = new();
         public readonly List<RagdollJoint> sJoints = new();
         public readonly Dictionary<RigidBodyShape, Collider> sShapeOwners = new(ReferenceEqualityComparer.Instance);
         public readonly List<Collider> sStatics = new();
         public readonly HashSet<(ulong, ulong)> sIgnoredPairs = new();
+        // collider lists lent to walks that change the lists they come from
+        public readonly Stack<List<Collider>> sSpareLists = new();
+        public readonly Stack<List<Behaviour>> sHearers = new();
+        // jointed bodies parked asleep; checked before a step after bodies were parked or taken back
+        public readonly List<Rigidbody> sSleepers = new(64);
+        public bool sSleepersChanged;
         // behaviour types that override a collision callback, found once per type
-        public readonly Dictionary<Type, bool> sHandlesCollisions = new();
+        public readonly Dictionary<Type, bool> sHandlesCollisions = new(32);
         // transform changes counted at the last full sync; bodies and transforms agree while it stands
         public long sSyncedChanges = -1;
 
@@ -52,7 +58,18 @@ internal static partial class PhysicsWorld
             BroadPhaseFilter = new LayerFilter(state),
         };
         ApplyToWorld(world, PhysicsSettings.Default);
+        WarmCollisionSolver();
         return world;
+    }
+
+    /// <summary>
+    /// The narrow phase keeps its scratch buffers per thread and makes them at the first deep contact; one test of
+    /// two overlapping spheres makes them now, as the world is made, not in the middle of play.
+    /// </summary>
+    private static void WarmCollisionSolver()
+    {
+        var sphere = new SphereShape(1f);
+        NarrowPhase.Collision(sphere, sphere, JQuaternion.Identity, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
     }
 
     private static void ApplyToWorld(JWorld world, PhysicsSettings settings)
@@ -86,9 +103,35 @@ internal static partial class PhysicsWorld
 
     // --- rigid bodies ---
 
+    /// <summary>A body for a switched-on rigid body: the one it parked when it was switched off, or a new one.</summary>
     public static void AddBody(Rigidbody rb)
     {
+        if (rb.mParked) { Unpark(rb); return; }
         if (rb.mBody is not null || rb.gameObject.IsAsset) return;
+        var b = NewBody(rb);
+        rb.mSyncedVersion = rb.transform.version;
+        rb.RecordPose(b.Position, b.Orientation, true);
+        b.EnableCcd = rb.continuousCollision;
+        S.sBodies.Add(rb);
+        S.sDepthDirty = true;
+        UpdateMass(rb);
+        UpdateMotionType(rb);
+        Join(rb, b);
+    }
+
+    /// <summary>A body joining the world takes the velocity it was left or given without one, and its colliders.</summary>
+    private static void Join(Rigidbody rb, JBody b)
+    {
+        if (!rb.isKinematic)
+        {
+            b.Velocity = rb.mPendingVelocity;
+            b.AngularVelocity = rb.mPendingAngularVelocity;
+        }
+        AttachColliders(rb);
+    }
+
+    private static JBody NewBody(Rigidbody rb)
+    {
         var t = rb.transform;
         var b = S.sWorld.CreateRigidBody();
         b.Tag = rb;
@@ -96,41 +139,52 @@ internal static partial class PhysicsWorld
         b.Orientation = Quaternion.Normalize(t.rotation);
         ApplySurface(b);
         b.AffectedByGravity = rb.useGravity;
-        b.EnableCcd = rb.continuousCollision;
         b.AllowedMotion = AllowedMotion(rb.constraints);
         rb.mBody = b;
-        rb.mSyncedVersion = t.version;
-        rb.RecordPose(b.Position, b.Orientation, true);
         SubscribeContacts(b);
-        S.sBodies.Add(rb);
-        S.sDepthDirty = true;
-        UpdateMass(rb);
-        UpdateMotionType(rb);
-        if (!rb.isKinematic)
-        {
-            b.Velocity = rb.mPendingVelocity;
-            b.AngularVelocity = rb.mPendingAngularVelocity;
-        }
-        // Colliders below that had no body (or an outer one) now belong to this one.
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) c.Refresh();
+        return b;
     }
 
+    /// <summary>Colliders below that had no body (or an outer one) now belong to this one.</summary>
+    private static void AttachColliders(Rigidbody rb)
+    {
+        var list = RentColliders();
+        rb.gameObject.CollectInChildren(list, false);
+        foreach (var c in list) c.Refresh();
+        ReturnColliders(list);
+    }
+
+    /// <summary>Takes a body out of the world for good (its component is destroyed).</summary>
     public static void RemoveBody(Rigidbody rb)
     {
         var b = rb.mBody;
         if (b is null) return;
-        rb.mPendingVelocity = b.Velocity;
-        rb.mPendingAngularVelocity = b.AngularVelocity;
-        var owned = rb.mColliders.ToArray();
+        if (!rb.mParked)
+        {
+            rb.mPendingVelocity = b.Velocity;
+            rb.mPendingAngularVelocity = b.AngularVelocity;
+        }
+        var owned = RentColliders();
+        owned.AddRange(rb.mColliders);
         foreach (var c in owned) DetachCollider(c);
         ForgetBody(b);
         S.sWorld.Remove(b);
         rb.mBody = null;
+        rb.mParked = rb.mAsleep = false;
         S.sBodies.Remove(rb);
         BodyRemoved(rb);
         // Colliders that stay in the world fall back to an outer body or become static.
         foreach (var c in owned)
             if (!c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy) c.Refresh();
+        ReturnColliders(owned);
+    }
+
+    private static List<Collider> RentColliders() => S.sSpareLists.TryPop(out var list) ? list : new List<Collider>();
+
+    private static void ReturnColliders(List<Collider> list)
+    {
+        list.Clear();
+        S.sSpareLists.Push(list);
     }
 
     public static void UpdateMass(Rigidbody rb)
@@ -187,6 +241,9 @@ internal static partial class PhysicsWorld
 
     private static void RebuildShapes(Rigidbody rb)
     {
-        foreach (var c in rb.mColliders.ToArray()) AttachCollider(c, rb);
+        var list = RentColliders();
+        list.AddRange(rb.mColliders);
+        foreach (var c in list) AttachCollider(c, rb);
+        ReturnColliders(list);
     }
 }

@@ -42,6 +42,7 @@ public sealed class RagdollJoint : Component
     public Quaternion restRotation = Quaternion.Identity;
 
     [NotCloned] internal List<Constraint>? mConstraints;
+    [NotCloned] internal bool mSwitchedOn;
 
     /// <summary>Takes the current pose relative to the connected body as the rest pose.</summary>
     public void CaptureRestPose()
@@ -63,7 +64,7 @@ public sealed class RagdollJoint : Component
     internal override void OnActivationChanged(bool active)
     {
         if (active) PhysicsWorld.AddJoint(this);
-        else PhysicsWorld.RemoveJoint(this);
+        else PhysicsWorld.ParkJoint(this);
     }
 
     internal override void OnRemoved() => PhysicsWorld.RemoveJoint(this);

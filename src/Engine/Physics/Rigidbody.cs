@@ -20,6 +20,10 @@ public sealed class Rigidbody : Component
     private bool mContinuous;
 
     [NotCloned] internal JBody? mBody;
+    // Switched off: the body stays in the world without its shapes, static, until the object is switched on again.
+    [NotCloned] internal bool mParked;
+    // parked asleep in its island (a jointed body) rather than static
+    [NotCloned] internal bool mAsleep;
     [NotCloned] internal readonly List<Collider> mColliders = new();
     [NotCloned] internal Vector3 mPendingVelocity;
     [NotCloned] internal Vector3 mPendingAngularVelocity;
@@ -32,7 +36,11 @@ public sealed class Rigidbody : Component
 
     internal override bool AllowMultiple => false;
 
-    internal bool IsLive => mBody is not null;
+    /// <summary>In the world and simulated; a body whose object is switched off is parked (see <see cref="mParked"/>).</summary>
+    internal bool IsLive => mBody is not null && !mParked;
+
+    /// <summary>The Jitter body while it is simulated; null when there is none or it is parked.</summary>
+    private JBody? Live => mParked ? null : mBody;
 
     public float mass
     {
@@ -41,7 +49,7 @@ public sealed class Rigidbody : Component
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "mass must be a positive number");
             mMass = value;
-            if (mBody is not null) PhysicsWorld.UpdateMass(this);
+            if (Live is not null) PhysicsWorld.UpdateMass(this);
         }
     }
 
@@ -60,7 +68,7 @@ public sealed class Rigidbody : Component
     public bool useGravity
     {
         get => mUseGravity;
-        set { mUseGravity = value; if (mBody is not null) mBody.AffectedByGravity = value; }
+        set { mUseGravity = value; if (Live is not null) Live.AffectedByGravity = value; }
     }
 
     public bool isKinematic
@@ -70,14 +78,14 @@ public sealed class Rigidbody : Component
         {
             if (mIsKinematic == value) return;
             mIsKinematic = value;
-            if (mBody is not null) PhysicsWorld.UpdateMotionType(this);
+            if (Live is not null) PhysicsWorld.UpdateMotionType(this);
         }
     }
 
     public RigidbodyConstraints constraints
     {
         get => mConstraints;
-        set { mConstraints = value; if (mBody is not null) mBody.AllowedMotion = PhysicsWorld.AllowedMotion(value); }
+        set { mConstraints = value; if (Live is not null) Live.AllowedMotion = PhysicsWorld.AllowedMotion(value); }
     }
 
     public bool freezeRotation
@@ -90,50 +98,50 @@ public sealed class Rigidbody : Component
     public bool continuousCollision
     {
         get => mContinuous;
-        set { mContinuous = value; if (mBody is not null) mBody.EnableCcd = value; }
+        set { mContinuous = value; if (Live is not null) Live.EnableCcd = value; }
     }
 
     public Vector3 velocity
     {
-        get => mBody is null ? mPendingVelocity : (Vector3)mBody.Velocity;
+        get => Live is null ? mPendingVelocity : (Vector3)Live.Velocity;
         set
         {
-            if (mBody is null) { mPendingVelocity = value; return; }
+            if (Live is null) { mPendingVelocity = value; return; }
             if (mIsKinematic) return;
-            mBody.Velocity = value;
+            Live.Velocity = value;
         }
     }
 
     /// <summary>Radians per second about each world axis.</summary>
     public Vector3 angularVelocity
     {
-        get => mBody is null ? mPendingAngularVelocity : (Vector3)mBody.AngularVelocity;
+        get => Live is null ? mPendingAngularVelocity : (Vector3)Live.AngularVelocity;
         set
         {
-            if (mBody is null) { mPendingAngularVelocity = value; return; }
+            if (Live is null) { mPendingAngularVelocity = value; return; }
             if (mIsKinematic) return;
-            mBody.AngularVelocity = value;
+            Live.AngularVelocity = value;
         }
     }
 
     /// <summary>The body's pose; setting it teleports body and transform.</summary>
     public Vector3 position
     {
-        get => mBody is null ? transform.position : (Vector3)mBody.Position;
+        get => Live is null ? transform.position : (Vector3)Live.Position;
         set
         {
             transform.position = value;
-            if (mBody is not null) PhysicsWorld.Teleport(this);
+            if (Live is not null) PhysicsWorld.Teleport(this);
         }
     }
 
     public Quaternion rotation
     {
-        get => mBody is null ? transform.rotation : (Quaternion)mBody.Orientation;
+        get => Live is null ? transform.rotation : (Quaternion)Live.Orientation;
         set
         {
             transform.rotation = value;
-            if (mBody is not null) PhysicsWorld.Teleport(this);
+            if (Live is not null) PhysicsWorld.Teleport(this);
         }
     }
 
@@ -146,17 +154,17 @@ public sealed class Rigidbody : Component
     /// <summary>The pose to draw this frame: between the last two steps by <see cref="Physics.interpolationFactor"/>.</summary>
     public void GetInterpolatedPose(out Vector3 position, out Quaternion rotation)
     {
-        if (mBody is null || mIsKinematic) { position = transform.position; rotation = transform.rotation; return; }
+        if (Live is null || mIsKinematic) { position = transform.position; rotation = transform.rotation; return; }
         float t = Physics.interpolationFactor;
         position = Vector3.Lerp(mPrevPosition, mCurrPosition, t);
         rotation = Quaternion.Slerp(mPrevRotation, mCurrRotation, t);
     }
 
-    public bool IsSleeping() => mBody is not null && !mBody.IsActive;
+    public bool IsSleeping() => Live is not null && !Live.IsActive;
 
-    public void WakeUp() => mBody?.SetActivationState(true);
+    public void WakeUp() => Live?.SetActivationState(true);
 
-    public void Sleep() => mBody?.SetActivationState(false);
+    public void Sleep() => Live?.SetActivationState(false);
 
     /// <summary>Kinematic bodies: where the body should arrive by the end of the next step.</summary>
     public void MovePosition(Vector3 target) => transform.position = target;
@@ -173,15 +181,15 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse: velocity += force / mMass; break;
             case ForceMode.VelocityChange: velocity += force; break;
         }
-        mBody?.SetActivationState(true);
+        Live?.SetActivationState(true);
     }
 
     /// <summary>Torque in N·m (Force) or an angular velocity change in rad/s (VelocityChange); others scale by the inertia.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (mIsKinematic || mBody is null) return;
-        var inv = mBody.InverseInertia;
-        var world = Quaternion.Normalize(mBody.Orientation);
+        if (mIsKinematic || Live is null) return;
+        var inv = Live.InverseInertia;
+        var world = Quaternion.Normalize(Live.Orientation);
         Vector3 AngularOf(Vector3 t)
         {
             var local = Vector3.Transform(t, Quaternion.Inverse(world));
@@ -198,7 +206,7 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse: angularVelocity += AngularOf(torque); break;
             case ForceMode.VelocityChange: angularVelocity += torque; break;
         }
-        mBody.SetActivationState(true);
+        Live.SetActivationState(true);
     }
 
     internal void RecordPose(Vector3 pos, Quaternion rot, bool first)
@@ -212,7 +220,8 @@ public sealed class Rigidbody : Component
     internal override void OnActivationChanged(bool active)
     {
         if (active) PhysicsWorld.AddBody(this);
-        else PhysicsWorld.RemoveBody(this);
+        else if (Destroying) PhysicsWorld.RemoveBody(this);
+        else PhysicsWorld.ParkBody(this);
     }
 
     internal override void OnRemoved() => PhysicsWorld.RemoveBody(this);

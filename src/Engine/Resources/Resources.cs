@@ -69,6 +69,9 @@ public static class Resources
             if (component is null) Log.Error($"Resources.Load: the template '{path}' has no {type.Name}.");
             return component;
         }
+        // Loaded before: found without resolving the path again (shots and sounds load theirs every time).
+        foreach (var loader in S.sLoaders)
+            if (type.IsAssignableFrom(loader.Type) && S.sCache.TryGetValue((path, loader.Type), out var loaded)) return loaded;
         var root = AssetPaths.ResourcesRoot;
         if (root is null)
         {

@@ -14,6 +14,7 @@ public abstract class TweenBase
     internal bool mUnscaled;
     internal bool mPaused;
     internal bool mNested;
+    internal bool mListed;     // in the manager's running list
     internal float mPosition;  // time since start, delay included
     private bool mKilling;
     private Action? mOnUpdate, mOnComplete, mOnKill;
@@ -123,6 +124,19 @@ public abstract class TweenBase
             IsComplete = true;
             mOnComplete?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// Plays an ended tween again from the start on the same target, stepped after the tweens already running as a
+    /// new one would be: an owner that keeps its tween and plays it again makes nothing new each time.
+    /// </summary>
+    protected void Replay()
+    {
+        if (mNested) throw new InvalidOperationException("a tween inside a sequence plays with its sequence");
+        IsActive = true;
+        mKilling = false;
+        Rewind();
+        TweenManager.Add(this, Target);
     }
 
     /// <summary>Back to the start of the timeline so an enclosing sequence can play it again.</summary>

@@ -10,7 +10,9 @@ internal static class TweenManager
     {
         public readonly List<TweenBase> sActive = new();
         public readonly List<TweenBase> sAdded = new();
-        public readonly Dictionary<object, List<TweenBase>> sByTarget = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<object, List<TweenBase>> sByTarget = new(64, ReferenceEqualityComparer.Instance);
+        // lists of targets whose tweens all ended, for the next target
+        public readonly Stack<List<TweenBase>> sFreeLists = new();
     }
 
     private static State S => EngineRuntime.Slot<State>();
@@ -29,7 +31,8 @@ internal static class TweenManager
         if (tween.Target is { } old && S.sByTarget.TryGetValue(old, out var list)) list.Remove(tween);
         tween.Target = target;
         if (target is null || tween.mNested) return;
-        if (!S.sByTarget.TryGetValue(target, out list)) S.sByTarget[target] = list = new List<TweenBase>();
+        if (!S.sByTarget.TryGetValue(target, out list))
+            S.sByTarget[target] = list = S.sFreeLists.TryPop(out var free) ? free : new List<TweenBase>();
         list.Add(tween);
     }
 
@@ -46,7 +49,7 @@ internal static class TweenManager
         if (tween.Target is { } t && S.sByTarget.TryGetValue(t, out var list))
         {
             list.Remove(tween);
-            if (list.Count == 0) S.sByTarget.Remove(t);
+            if (list.Count == 0 && S.sByTarget.Remove(t)) S.sFreeLists.Push(list);
         }
     }
 
@@ -80,7 +83,13 @@ internal static class TweenManager
     {
         if (S.sAdded.Count > 0)
         {
-            S.sActive.AddRange(S.sAdded);
+            foreach (var added in S.sAdded)
+            {
+                // played again before the pass that would have dropped it: it steps once, in its new place
+                if (added.mListed) S.sActive.Remove(added);
+                S.sActive.Add(added);
+                added.mListed = true;
+            }
             S.sAdded.Clear();
         }
         float scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
@@ -99,6 +108,19 @@ internal static class TweenManager
             }
             if (!running && t.IsActive) t.Kill();
         }
-        S.sActive.RemoveAll(t => !t.IsActive || t.mNested);
+        Prune(S.sActive);
+    }
+
+    /// <summary>Drops the ended and the nested tweens from the running list, in place.</summary>
+    private static void Prune(List<TweenBase> active)
+    {
+        int kept = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var t = active[i];
+            if (!t.IsActive || t.mNested) { t.mListed = false; continue; }
+            active[kept++] = t;
+        }
+        active.RemoveRange(kept, active.Count - kept);
     }
 }

@@ -9,7 +9,7 @@ public sealed class Tweener<T> : TweenBase
     private readonly Func<T, T, T, int, T>? mIncrement;
     private readonly float mDuration;
     private T mStart = default!;
-    private readonly T mEnd;
+    private T mEnd;
     private bool mStarted;
 
     internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, Func<T, T, T, int, T>? increment)
@@ -31,6 +31,19 @@ public sealed class Tweener<T> : TweenBase
         mStarted = true;
         mSetter(start);
         return this;
+    }
+
+    /// <summary>
+    /// Plays an ended tween again, from the value at its next step to <paramref name="end"/>, with the same
+    /// duration, settings and target, as a new tween would; false (and nothing changes) while it still runs.
+    /// </summary>
+    public bool Restart(T end)
+    {
+        if (IsActive) return false;
+        Replay();
+        mEnd = end;
+        mStarted = false;
+        return true;
     }
 
     protected override void Apply(int loop, float inLoop, float previousPosition)

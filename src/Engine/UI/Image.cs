@@ -85,11 +85,12 @@ public class Image : Graphic
         float sx = l + ri > r.width && l + ri > 0 ? r.width / (l + ri) : 1f;
         float sy = bo + t > r.height && bo + t > 0 ? r.height / (bo + t) : 1f;
         l *= sx; ri *= sx; bo *= sy; t *= sy;
-        float[] xs = { r.xMin, r.xMin + l, r.xMax - ri, r.xMax };
-        float[] ys = { r.yMin, r.yMin + bo, r.yMax - t, r.yMax };
+        // on the stack: a sliced image is rebuilt every frame it is drawn
+        ReadOnlySpan<float> xs = [r.xMin, r.xMin + l, r.xMax - ri, r.xMax];
+        ReadOnlySpan<float> ys = [r.yMin, r.yMin + bo, r.yMax - t, r.yMax];
         float tw = sp.texture.width, th = sp.texture.height;
-        float[] us = { uv.xMin, uv.xMin + b.X / tw, uv.xMax - b.Z / tw, uv.xMax };
-        float[] vs = { uv.yMin, uv.yMin + b.Y / th, uv.yMax - b.W / th, uv.yMax };
+        ReadOnlySpan<float> us = [uv.xMin, uv.xMin + b.X / tw, uv.xMax - b.Z / tw, uv.xMax];
+        ReadOnlySpan<float> vs = [uv.yMin, uv.yMin + b.Y / th, uv.yMax - b.W / th, uv.yMax];
         for (int y = 0; y < 3; y++)
             for (int x = 0; x < 3; x++)
             {

@@ -20,7 +20,7 @@ public static class SampleSound2D
     {
         public Key2Audio? OnKey2Audio;
         public Key2AudioNoParam? OnKey2AudioNoParam;
-        public readonly Dictionary<string, int> sSoundKeys = new();
+        public readonly Dictionary<string, int> sSoundKeys = new(32);
     }
 
     private static Statics S => GameRuntime.Slot<Statics>();

@@ -24,7 +24,7 @@ public sealed class Sound2D : Behaviour
         public string sLastClipResName = "";
         public int sAutomaticId;
         public readonly List<AudioSource> sAudioEffectSourceBuffer = new();
-        public readonly Dictionary<int, AudioSource> sAudioEffectSources = new();
+        public readonly Dictionary<int, AudioSource> sAudioEffectSources = new(32);
     }
 
     private static Statics S => GameRuntime.Slot<Statics>();
@@ -131,7 +131,7 @@ public sealed class Sound2D : Behaviour
         S.sAutomaticId += 1;
         int id = S.sAutomaticId;
 
-        var source = S.sAudioEffectSourceBuffer.FirstOrDefault(s => !s.isPlaying);
+        var source = IdleSource();
         if (source is null)
         {
             source = owner.gameObject.AddComponent<AudioSource>();
@@ -141,8 +141,10 @@ public sealed class Sound2D : Behaviour
         else
         {
             // An ended sound not yet forgotten must not reach the new one through its old id.
-            foreach (var stale in S.sAudioEffectSources.Where(p => p.Value == source).Select(p => p.Key).ToArray())
-                S.sAudioEffectSources.Remove(stale);
+            foreach (var (staleId, staleSource) in S.sAudioEffectSources)
+                if (staleSource == source) owner.mWaitRemoveList.Add(staleId);
+            foreach (int staleId in owner.mWaitRemoveList) S.sAudioEffectSources.Remove(staleId);
+            owner.mWaitRemoveList.Clear();
         }
         S.sAudioEffectSources.Add(id, source);
 
@@ -155,6 +157,29 @@ public sealed class Sound2D : Behaviour
         else source.PlayDelayed(delay);
         return id;
     }
+
+    private static AudioSource? IdleSource()
+    {
+        foreach (var source in S.sAudioEffectSourceBuffer)
+            if (!source.isPlaying) return source;
+        return null;
+    }
+
+    /// <summary>Makes idle effect sources up to <paramref name="count"/>, so that many sounds at once add none mid-play.</summary>
+    public static void ReserveEffectSources(int count)
+    {
+        var owner = Instance;
+        while (S.sAudioEffectSourceBuffer.Count < count)
+        {
+            var source = owner.gameObject.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.mute = IsSoundEffectMute;
+            S.sAudioEffectSourceBuffer.Add(source);
+        }
+    }
+
+    /// <summary>Loads a clip ahead, so its first play in the middle of a level reads no file.</summary>
+    public static void Preload(string clipResName) => Resources.Load<AudioClip>(clipResName);
 
     public static void StopEffect(int id)
     {

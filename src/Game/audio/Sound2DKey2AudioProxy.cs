@@ -19,6 +19,20 @@ public static class Sound2DKey2AudioProxy
     /// <summary>The row's clip path only.</summary>
     public static void OnKey2AudioNoParam(string key, out string clipResName) => clipResName = Row(key)?.ClipPath ?? "";
 
+    /// <summary>Sounds a busy moment of a level plays at once (shots of every shooter, hits, the slow-motion loop).</summary>
+    public const int EffectsAtOnce = 16;
+
+    /// <summary>
+    /// Readies a level's sound: the clip of every row is loaded and the effect sources are made, so its shots, hits
+    /// and jingles read no file and add no source mid-play.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var row in SoundTemplate.Dic().Values)
+            if (row.ClipPath.Length > 0) Sound2D.Preload(row.ClipPath);
+        Sound2D.ReserveEffectSources(EffectsAtOnce);
+    }
+
     private static SoundTemplate? Row(string key)
     {
         var row = SoundTemplate.Tem(key);

@@ -78,6 +78,13 @@ public abstract class CsvTemplate<T> where T : CsvTemplate<T>, new()
         }
     }
 
+    /// <summary>The row of one text key, found without building a key (rows are read every shot).</summary>
+    public static T? Tem(string? key)
+    {
+        Serialize();
+        return S.msData.TryGetValue(key ?? "", out var row) ? row : null;
+    }
+
     /// <summary>The row keyed by the text forms of <paramref name="keys"/> joined by ":", or null.</summary>
     public static T? Tem(params object[] keys)
     {

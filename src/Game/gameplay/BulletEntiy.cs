@@ -16,17 +16,16 @@ public class BulletEntiy : Behaviour
     public const string TemplatePath = "Entities/Bullet/Range";
     public const string HitEffect = "eff_hit_wall";
     const string HitEffectPath = "Effect/" + HitEffect;
-    const int StockedBullets = 6;
-    const int StockedHitEffects = 3;
     public const float Speed = 10f;
     public const float LifeTime = 2f;
     const float SweepScale = 4f;
     const float FlashLifeTime = 1.5f;
     const float HitEffectLifeTime = 3f;
+    const float CollideOffset = 0.15f;
 
     public Transform? mAttacker;
     public Rigidbody? mRigidbody;
-    public float collideOffset = 0.15f;
+    public float collideOffset = CollideOffset;
     public Vector3 mDirectionOffset;
     public GunTemplate? mGunTemplate;
     public bool mIsHited;
@@ -43,9 +42,10 @@ public class BulletEntiy : Behaviour
         var pool = ShotPool.Current();
         var go = pool.Take(TemplatePath, gun);
         if (go is null) return null;
-        // a fresh behaviour each shot: it starts, and steps after the bodies it may hit, as a new bullet would
-        if (go.GetComponent<BulletEntiy>() is { } ended) DestroyImmediate(ended);
-        var bullet = go.AddComponent<BulletEntiy>();
+        // a reused bullet starts over as a new one would: it aims as it starts, and steps after the bodies it may hit
+        var bullet = go.GetComponent<BulletEntiy>();
+        if (bullet is null) bullet = go.AddComponent<BulletEntiy>();
+        else bullet.StartAfresh();
         bullet.mPool = pool;
         bullet.mAttacker = attacker;
         bullet.mDirectionOffset = directionOffset;
@@ -55,14 +55,51 @@ public class BulletEntiy : Behaviour
         return bullet;
     }
 
-    /// <summary>Fills the current layer's pool with the bullets, flashes and hit effects a level's first shots take.</summary>
-    public static void StockPool()
+    /// <summary>
+    /// Fills the current layer's pool with what the level's shooters can have out at once, so no shot of the level
+    /// builds an object: for each shooter the bullets, muzzle flashes and hit effects of the shots its fire rate
+    /// keeps alive (bullets live 2 s, flashes 1.5 s, hit effects 3 s of game time), and a flash of every gun. The
+    /// player counts with the widest gun of the level, which it may pick up.
+    /// </summary>
+    public static void StockPool(PlayerEntity player, IReadOnlyList<EnemyEntity> enemies)
     {
+        var flashes = new Dictionary<string, int>();
+        foreach (var row in GunTemplate.Dic().Values) flashes[row.FirePath] = 1;
+        int bullets = 0, hits = 0, widest = 1;
+        void Count(GunTemplate row, int perShot, float interval)
+        {
+            bullets += perShot * ShotsAlive(LifeTime, interval);
+            hits += perShot * ShotsAlive(HitEffectLifeTime, interval);
+            flashes[row.FirePath] = flashes.GetValueOrDefault(row.FirePath) + perShot * ShotsAlive(FlashLifeTime, interval);
+        }
+        foreach (var enemy in enemies)
+        {
+            if (enemy.mGun?.mGunTemplate is not { } row) continue;
+            widest = Math.Max(widest, GunEntity.BulletsPerShot(row));
+            Count(row, GunEntity.BulletsPerShot(row), EnemyEntity.AttackInterval);
+        }
+        if (player.mGun?.mGunTemplate is { } held) Count(held, widest, PlayerEntity.AttackInterval);
         var pool = ShotPool.Current();
-        pool.Stock(TemplatePath, StockedBullets);
-        pool.Stock(HitEffectPath, StockedHitEffects);
-        foreach (var row in GunTemplate.Dic().Values) pool.Stock(row.FirePath, 1);
+        pool.Stock(TemplatePath, bullets, static go => go.AddComponent<BulletEntiy>());
+        pool.Stock(HitEffectPath, hits);
+        foreach (var (path, count) in flashes) pool.Stock(path, count);
     }
+
+    /// <summary>Back to the state of a bullet just made, stepped as a new one.</summary>
+    void StartAfresh()
+    {
+        StartOver();
+        mAttacker = null;
+        mRigidbody = null;
+        mSphere = null;
+        mGunTemplate = null;
+        mDirectionOffset = Vector3.Zero;
+        collideOffset = CollideOffset;
+        mIsHited = false;
+    }
+
+    /// <summary>How many of a shooter's shots have something out at once.</summary>
+    static int ShotsAlive(float life, float interval) => (int)MathF.Ceiling(life / interval);
 
     /// <summary>Aims along the shooter's facing at that moment, shows the muzzle flash and starts the 2 s life.</summary>
     protected override void Start()

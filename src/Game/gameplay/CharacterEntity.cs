@@ -31,6 +31,8 @@ public abstract class CharacterEntity : Behaviour
         mAnimator = GetComponent<Animator>();
         mRigidbody = GetComponent<Rigidbody>();
         mRagdoll = KdUtils.FindGameObjectByName(gameObject, RagdollBuilder.Root);
+        // the rig's bodies and joints are made with the character, not in the frame it dies
+        if (mRagdoll is not null) Physics.Prepare(mRagdoll);
     }
 
     /// <summary>

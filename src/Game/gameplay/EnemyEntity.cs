@@ -12,7 +12,7 @@ namespace Slowfire.Gameplay;
 public class EnemyEntity : CharacterEntity
 {
     public const string TemplatePath = "Entities/Player/player02";
-    const float AttackInterval = 1.5f;
+    public const float AttackInterval = 1.5f;
     const float WalkSpeed = 2.5f;
     const float SightRay = 100f;
     const float HideDelay = 2.5f;
@@ -23,6 +23,7 @@ public class EnemyEntity : CharacterEntity
     public bool mIsDie;
     public float AIRatio = 0.3f;
     public float mUpdateRotateTime;
+    [NotCloned] private readonly Tweener<Quaternion>?[] mTurns = new Tweener<Quaternion>?[2];
 
     /// <summary>An enemy from its template under <paramref name="parent"/> at <paramref name="bornPos"/> facing yaw <paramref name="rotate"/>; null when the template is missing.</summary>
     public static EnemyEntity? Create(Transform parent, Vector3 bornPos, float rotate)
@@ -86,7 +87,19 @@ public class EnemyEntity : CharacterEntity
         var p = Player!.transform.position;
         var d = new Vector2(p.X - transform.position.X, p.Z - transform.position.Z);
         if (d.LengthSquared() == 0f) return;
-        transform.TweenRotation(Quat.Euler(0, FacingYaw(d), 0), AIRatio).SetEase(Ease.Linear);
+        var facing = Quat.Euler(0, FacingYaw(d), 0);
+        // Turns are played on two tweens kept for the enemy's life: a turn may start before the last one ends.
+        for (int i = 0; i < mTurns.Length; i++)
+        {
+            if (mTurns[i] is not { } turn)
+            {
+                mTurns[i] = turn = transform.TweenRotation(facing, AIRatio);
+                turn.SetEase(Ease.Linear);
+                return;
+            }
+            if (turn.Restart(facing)) return;
+        }
+        transform.TweenRotation(facing, AIRatio).SetEase(Ease.Linear);
     }
 
     /// <summary>Walks at the player at 2.5 units/s, slowing inside the last unit; the argument is not used.</summary>

@@ -1,4 +1,5 @@
 using Slowfire.App;
+using Slowfire.Audio;
 using Slowfire.Engine;
 using Slowfire.Util;
 
@@ -28,6 +29,7 @@ public partial class GameScene
         mLayout = LevelLayout.Read(mLevelTemplate);
         mLevel = mLayout?.Instantiate(ccMapRootTransform!);
         AddBulletLayer();
+        Sound2DKey2AudioProxy.Prepare();
         gm.EnemyEntities.Clear();
         gm.DropedGunEntities.Clear();
         if (IsAlive(mLevel) && !(AddPlayerEntity() && AddEnemies()))
@@ -39,6 +41,7 @@ public partial class GameScene
             gm.mPlayer = null;
             gm.EnemyEntities.Clear();
         }
+        StockShots();
         var follow = ccMainCamera_FollowCamera;
         if (follow != null) follow.TransferTransform = ExitMarker(directOnly: false);
         mSavedTimeScale = 1f;
@@ -68,7 +71,12 @@ public partial class GameScene
         var gm = GameManager.getInstance();
         if (IsAlive(gm.mBulletLayer)) Destroy(gm.mBulletLayer!);
         gm.mBulletLayer = KdUtils.CreateGameObject("BulletLayer", ccMapRootTransform!);
-        BulletEntiy.StockPool();
+    }
+
+    /// <summary>Stocks the new bullet layer for the shooters of the level as it now stands.</summary>
+    private void StockShots()
+    {
+        if (HasLevel) BulletEntiy.StockPool(mPlayer!, GameManager.getInstance().EnemyEntities);
     }
 
     /// <summary>A fresh player at the level's start holding gun row 1; false when it cannot be made.</summary>

@@ -26,6 +26,9 @@ public partial class GameScene
     // a finger (mouse button or steering keys) is on the pad; a release without a press is ignored
     private bool mFingerDown;
     private bool mKeysSteer;
+    // the arrow's fades and glide back, made once and played again at each touch
+    [NotCloned] private Tweener<float>? mArrowFadeIn, mArrowFadeOut;
+    [NotCloned] private Tweener<Vector3>? mArrowBack;
 
     /// <summary>
     /// The screen point on the canvas, in its local units. The point is taken on the canvas plane, so it has no
@@ -138,9 +141,18 @@ public partial class GameScene
         var arrow = ccMoveArrowTransform!;
         var group = ccMoveArrow_CanvasGroup!;
         Tween.Kill(group);
-        group.TweenFade(0f, ArrowFade).SetUpdate(true).OnComplete(() => ccMoveArrow?.SetActive(false));
+        if (mArrowFadeOut?.Restart(0f) != true)
+        {
+            mArrowFadeOut = group.TweenFade(0f, ArrowFade);
+            mArrowFadeOut.SetUpdate(true).OnComplete(() => ccMoveArrow?.SetActive(false));
+        }
         Tween.Kill(arrow);
-        arrow.TweenLocalMove(PlayerScreenPoint(), ArrowFade).SetUpdate(true);
+        var back = PlayerScreenPoint();
+        if (mArrowBack?.Restart(back) != true)
+        {
+            mArrowBack = arrow.TweenLocalMove(back, ArrowFade);
+            mArrowBack.SetUpdate(true);
+        }
     }
 
     /// <summary>A finger or steering keys on the pad are forgotten without a release: no slow motion, no sound.</summary>
@@ -177,7 +189,11 @@ public partial class GameScene
             var group = ccMoveArrow_CanvasGroup!;
             Tween.Kill(group);
             group.alpha = 0f;
-            group.TweenFade(1f, ArrowFade).SetUpdate(true);
+            if (mArrowFadeIn?.Restart(1f) != true)
+            {
+                mArrowFadeIn = group.TweenFade(1f, ArrowFade);
+                mArrowFadeIn.SetUpdate(true);
+            }
         }
     }
 

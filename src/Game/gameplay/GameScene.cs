@@ -26,6 +26,7 @@ public partial class GameScene : SceneBase
     public LevelInfoTemplate? mLevelTemplate;
     public PlayerEntity? mPlayer;
     public GameObject? mLevel;
+    [NotCloned] private Tweener<float>? mProgressGlide;
 
     /// <summary>The scene's ambient light, warm like the levels' evening sun.</summary>
     public Color AmbientLight = new(0.5f, 0.46f, 0.44f);
@@ -88,7 +89,11 @@ public partial class GameScene : SceneBase
         var bar = ccProgressBar_Image;
         if (bar == null) return;
         Tween.Kill(bar);
-        bar.TweenFillAmount(ratio, ProgressGlide).SetUpdate(true);
+        if (mProgressGlide?.Restart(ratio) != true)
+        {
+            mProgressGlide = bar.TweenFillAmount(ratio, ProgressGlide);
+            mProgressGlide.SetUpdate(true);
+        }
     }
 
     private void UpdateLevelLabel()
@@ -191,6 +196,7 @@ public partial class GameScene : SceneBase
         GameManager.getInstance().IsDieState = false;
         ResumeSlowTime();
         AddPlayerEntity();
+        StockShots();
     }
 
     /// <summary>The continue screen was declined or ran out: the death screen opens.</summary>

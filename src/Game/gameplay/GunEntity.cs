@@ -34,12 +34,15 @@ public class GunEntity : Behaviour
     {
         var row = mGunTemplate!;
         var muzzle = KdUtils.FindGameObjectByNameInAllChildren(gameObject, Muzzle)?.transform ?? transform;
-        if (row.type == 1) BulletEntiy.Create(ts, muzzle, Vector3.Zero, row);
+        if (BulletsPerShot(row) == 1) BulletEntiy.Create(ts, muzzle, Vector3.Zero, row);
         else
             for (int i = 0; i < SpreadBullets; i++)
                 BulletEntiy.Create(ts, muzzle, new Vector3(0, Rng.Range(-Spread, Spread), 0), row);
         SampleSound2D.PlayEffect(row.soundName);
     }
+
+    /// <summary>Bullets one shot of the row fires.</summary>
+    public static int BulletsPerShot(GunTemplate row) => row.type == 1 ? 1 : SpreadBullets;
 
     /// <summary>Marks the gun as offered: the lit material and an outline.</summary>
     public void HighLightOn()

@@ -15,7 +15,7 @@ namespace Slowfire.Gameplay;
 public class PlayerEntity : CharacterEntity
 {
     public const string TemplatePath = "Entities/Player/player01";
-    const float AttackInterval = 1f;
+    public const float AttackInterval = 1f;
     const float GunGlide = 10f;
     const float TurnRate = 6f;
     const float RunSpeed = 6f;

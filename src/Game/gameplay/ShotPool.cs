@@ -18,7 +18,7 @@ public sealed class ShotPool : Behaviour
     private struct Live { public GameObject go; public string path; public float endsAt; }
 
     [NotCloned] private GameObject? mLayer;
-    [NotCloned] private readonly List<Live> mLive = [];
+    [NotCloned] private readonly List<Live> mLive = new(64);
     [NotCloned] private readonly Dictionary<string, Stack<GameObject>> mFree = [];
 
     /// <summary>The pool of the current bullet layer, made when the layer is new.</summary>
@@ -65,11 +65,18 @@ public sealed class ShotPool : Behaviour
         return go;
     }
 
-    /// <summary>Makes <paramref name="count"/> parked copies ahead, so the first shots of a level load and build nothing.</summary>
-    public void Stock(string path, int count)
+    /// <summary>
+    /// Makes <paramref name="count"/> parked copies ahead, each finished by <paramref name="ready"/> (a component a
+    /// shot adds), so the first shots of a level load and build nothing.
+    /// </summary>
+    public void Stock(string path, int count, Action<GameObject>? ready = null)
     {
         for (int i = 0; i < count; i++)
-            if (KdUtils.Instantiate(path, transform) is { } go) Park(go, path);
+        {
+            if (KdUtils.Instantiate(path, transform) is not { } go) continue;
+            Park(go, path);
+            ready?.Invoke(go);
+        }
     }
 
     GameObject? Reuse(string path)

@@ -157,6 +157,85 @@ public class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void SwitchedOff_BodyAndWallTakePartInNothing_AndComeBackWithoutAllocating()
+    {
+        Floor();
+        var ball = new GameObject("Ball");
+        ball.transform.position = new Vector3(0, 0.5f, 0);
+        ball.AddComponent<SphereCollider>().radius = 0.5f;
+        var rb = ball.AddComponent<Rigidbody>();
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0, 1, 5);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, 2, 1);
+        Simulate(0.5f);
+        bool BallHit() => Slowfire.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h, 10f) && h.collider.gameObject == ball;
+        bool WallHit() => Slowfire.Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 10f);
+        Assert.True(BallHit());
+        Assert.True(WallHit());
+
+        void Cycle()
+        {
+            ball.SetActive(false);
+            wall.SetActive(false);
+            ball.transform.position = new Vector3(0, 3, 0);
+            ball.SetActive(true);
+            wall.SetActive(true);
+        }
+        Cycle();
+        Simulate(1.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        ball.SetActive(false);
+        wall.SetActive(false);
+        Assert.False(BallHit());
+        Assert.False(WallHit());
+        Simulate(0.5f);
+        Assert.Equal(3f, ball.transform.position.Y, 4);
+        ball.SetActive(true);
+        wall.SetActive(true);
+        Assert.True(WallHit());
+        Simulate(1.5f);
+        // simulated again from where it was put: it fell back onto the floor
+        Assert.InRange(ball.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(BallHit());
+        Assert.Same(rb, ball.GetComponent<SphereCollider>()!.attachedRigidbody);
+    }
+
+    [Theory]
+    [InlineData("scale")]
+    [InlineData("layer")]
+    [InlineData("size")]
+    [InlineData("kinematic")]
+    public void SwitchedOff_ChangesMadeMeanwhile_HoldWhenItIsBack(string change)
+    {
+        Floor();
+        var box = DynamicBox("Box", new Vector3(0, 0.5f, 0));
+        Simulate(0.5f);
+        box.gameObject.SetActive(false);
+        box.transform.position = new Vector3(0, 3, 0);
+        switch (change)
+        {
+            case "scale": box.transform.localScale = new Vector3(2f); break;
+            case "layer": box.gameObject.layer = LayerMask.NameToLayer("Bullet"); break; // touches nothing
+            case "size": box.GetComponent<BoxCollider>()!.size = new Vector3(3f); break;
+            case "kinematic": box.isKinematic = true; break;
+        }
+        box.gameObject.SetActive(true);
+        Simulate(1.5f);
+        float y = box.transform.position.Y;
+        switch (change)
+        {
+            case "scale": Assert.InRange(y, 0.95f, 1.05f); break;   // lands on its doubled half-height
+            case "layer": Assert.True(y < -1f, $"fell through at {y}"); break;
+            case "size": Assert.InRange(y, 1.45f, 1.55f); break;
+            case "kinematic": Assert.Equal(3f, y, 4); break;        // follows its transform, not gravity
+        }
+    }
+
+    [Fact]
     public void Rigidbody_Removed_LeavesItsColliderStaticWhereItIs()
     {
         var box = DynamicBox("Box", new Vector3(0, 5, 0));

@@ -30,11 +30,20 @@ public class RagdollTests : PhysicsTest
         Assert.False(Slowfire.Engine.Physics.Raycast(new Vector3(0, 1.2f, -3), Vector3.UnitZ, 10f));
     }
 
-    [Fact]
-    public void Ragdoll_FlungAt50_SettlesOnFloorInsideBoundedRegion()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ragdoll_FlungAt50_SettlesOnFloorInsideBoundedRegion(bool prepared)
     {
         Floor();
-        var (_, rig) = Character(new Vector3(0, 0, 0), yaw: 30f);
+        var (character, rig) = Character(new Vector3(0, 0, 0), yaw: 30f);
+        // Prepared where the character is made, then the character walks and turns before it dies.
+        if (prepared)
+        {
+            Slowfire.Engine.Physics.Prepare(rig);
+            character.transform.SetPositionAndRotation(new Vector3(0.5f, 0, -0.5f), Quat.Euler(0, 30f, 0));
+            character.transform.position = Vector3.Zero;
+        }
         // An animated pose at the moment of death: a bent knee and a raised arm.
         Bone(rig, RagdollBuilder.LCalf).localRotation = Quat.Euler(50, 0, 0);
         Bone(rig, RagdollBuilder.RUpperArm).localRotation = Quat.Euler(0, 0, 40);
@@ -70,6 +79,43 @@ public class RagdollTests : PhysicsTest
             var expected = parent.position + Vector3.Transform(j.restPosition, parent.rotation);
             Assert.True(Vector3.Distance(expected, j.transform.position) < 0.05f, $"{j.name} drifted from its joint");
         }
+    }
+
+    [Fact]
+    public void Prepared_RigIsOutOfTheWorld_ThenWakesWithoutAllocating_WithTheJointsMadeAhead()
+    {
+        Floor();
+        // an earlier death, hidden since, as a level has seen before its later kills
+        var (earlier, earlierRig) = Character(new Vector3(3, 0, 0));
+        Slowfire.Engine.Physics.Prepare(earlierRig);
+        earlierRig.SetActive(true);
+        Simulate(0.5f);
+        earlier.SetActive(false);
+        var (_, rig) = Character(new Vector3(0, 0, 0));
+        Slowfire.Engine.Physics.Prepare(rig);
+        Simulate(0.2f);
+        Assert.All(rig.GetComponentsInChildren<Rigidbody>(true), rb => Assert.False(rb.IsLive));
+        Assert.False(Slowfire.Engine.Physics.Raycast(new Vector3(0, 1.2f, -3), Vector3.UnitZ, 10f));
+        var joints = rig.GetComponentsInChildren<RagdollJoint>(true);
+        var made = joints.Select(j => j.mConstraints).ToList();
+        Assert.All(made, Assert.NotNull);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Simulate(0.5f);
+        Assert.All(rig.GetComponentsInChildren<Rigidbody>(), rb => Assert.True(rb.IsLive));
+        Assert.Equal(made, joints.Select(j => j.mConstraints));
+
+        // Hidden and woken again (a pooled body): the same bodies, shapes and joints come back.
+        rig.SetActive(false);
+        Assert.False(Slowfire.Engine.Physics.Raycast(new Vector3(0, 0.1f, -3), Vector3.UnitZ, 10f));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        rig.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(made, joints.Select(j => j.mConstraints));
+        Simulate(0.5f);
+        Assert.All(rig.GetComponentsInChildren<Rigidbody>(), rb => Assert.True(rb.transform.position.Y > -0.1f, $"{rb.name} fell through"));
     }
 
     /// <summary>How far a knee or elbow is bent the natural way, in degrees (negative: bent the wrong way).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slowfire.Audio;
 using Slowfire.Config;
 using Slowfire.Engine;
 using Slowfire.Gameplay;
@@ -38,6 +39,37 @@ public sealed class BulletEntiyTests : EntityTest
         }
         Assert.Equal(GunTemplate.Tem(key)!.soundName, Sounds.Single());
         Assert.Equal(Bullets().Count, Gm.mBulletLayer!.GetComponentsInChildren<ParticleSystem>(true).Count(p => p.name.StartsWith("fire_")));
+    }
+
+    [Fact]
+    public void Shot_OfPooledBullets_AllocatesNothing_AndFliesAsTheFirstDid()
+    {
+        // the shot's sound is the game's own, clip and all
+        SampleSound2D.OnKey2Audio = Sound2DKey2AudioProxy.OnKey2Audio;
+        var gun = Gun("Gun001", Vector3.Zero, 0f);
+        var shooter = gun.transform.parent!;
+        var start = gun.transform.Find("FirePos")!.position;
+        // the first shots fill the pool; their bullets and flashes are parked when their time is up
+        for (int i = 0; i < 2; i++)
+        {
+            gun.Fire(shooter);
+            Seconds(2.1f);
+        }
+        Assert.DoesNotContain(Bullets(), b => b.gameObject.activeSelf);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        gun.Fire(shooter);
+        long mid = GC.GetAllocatedBytesForCurrentThread();
+        GameLoop.Step(Dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, mid - before);
+        Assert.Equal(0, allocated);
+
+        var bullet = Bullets().Single(b => b.gameObject.activeSelf);
+        Assert.False(bullet.mIsHited);
+        Seconds(1f);
+        Assert.Equal(10f + Dt * 10f, Vector3.Distance(start, bullet.transform.position), 0.25f);
+        Assert.Equal(0f, Yaw(bullet.transform.rotation), 2);
     }
 
     [Fact]
