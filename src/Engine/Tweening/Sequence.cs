@@ -51,6 +51,17 @@ public sealed class Sequence : TweenBase
 
     public Sequence AppendCallback(Action callback) => InsertCallback(mEnd, callback);
 
+    /// <summary>
+    /// Plays an ended (or killed) sequence again from the start of its timeline, stepped after the tweens already
+    /// running as a new one would be, so an owner that keeps it makes nothing new; false while it still runs.
+    /// </summary>
+    public bool Restart()
+    {
+        if (IsActive) return false;
+        Replay();
+        return true;
+    }
+
     public Sequence InsertCallback(float atPosition, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);

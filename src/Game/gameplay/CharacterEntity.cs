@@ -17,7 +17,6 @@ public abstract class CharacterEntity : Behaviour
     public const string GunKeyFormat = "Gun{0:D3}";
     const float DroppedScale = 1.2f;
     const float FlingSpeed = 50f;
-    const float DropLayerDelay = 1f;
 
     public Animator? mAnimator;
     public Rigidbody? mRigidbody;
@@ -25,6 +24,10 @@ public abstract class CharacterEntity : Behaviour
     public Transform? mGunNode;
     public GunEntity? mGun;
     public GameObject? mGunPos;
+    [NotCloned] private Sequence? mHide;
+
+    /// <summary>Seconds of game time the fallen character stays on the level before it is hidden.</summary>
+    protected abstract float HideDelay { get; }
 
     protected override void Awake()
     {
@@ -33,6 +36,15 @@ public abstract class CharacterEntity : Behaviour
         mRagdoll = KdUtils.FindGameObjectByName(gameObject, RagdollBuilder.Root);
         // the rig's bodies and joints are made with the character, not in the frame it dies
         if (mRagdoll is not null) Physics.Prepare(mRagdoll);
+        // so is the hiding after the fall: kept stopped until then
+        mHide = HideLater();
+        mHide.Kill();
+    }
+
+    Sequence HideLater()
+    {
+        var go = gameObject;
+        return Tween.Sequence(go).AppendInterval(HideDelay).AppendCallback(() => go.SetActive(false));
     }
 
     /// <summary>
@@ -76,11 +88,7 @@ public abstract class CharacterEntity : Behaviour
         gun.transform.localScale = new Vector3(DroppedScale);
         if (gun.GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
         GameManager.getInstance().DropedGunEntities.Add(gun);
-        Tween.Sequence(gun.gameObject).AppendInterval(DropLayerDelay).AppendCallback(() =>
-        {
-            gun.gameObject.layer = LayerMask.NameToLayer("DropItem");
-            afterDelay?.Invoke();
-        });
+        gun.ToPickUpLayerLater(afterDelay);
         return gun;
     }
 
@@ -94,9 +102,9 @@ public abstract class CharacterEntity : Behaviour
 
     /// <summary>
     /// The death fall: animation, capsule and this component stop, the ragdoll takes over and its pelvis is flung
-    /// along the flattened bullet direction at 50 units/s; the character is hidden <paramref name="hideAfter"/> s later.
+    /// along the flattened bullet direction at 50 units/s; the character is hidden <see cref="HideDelay"/> s later.
     /// </summary>
-    protected void FallAsRagdoll(Vector3 bulletDir, float hideAfter)
+    protected void FallAsRagdoll(Vector3 bulletDir)
     {
         if (mAnimator is not null) mAnimator.enabled = false;
         if (GetComponent<CapsuleCollider>() is { } capsule) capsule.enabled = false;
@@ -104,8 +112,8 @@ public abstract class CharacterEntity : Behaviour
         mRagdoll?.SetActive(true);
         var pelvis = KdUtils.FindComponent<Rigidbody>(gameObject, RagdollBuilder.Pelvis);
         pelvis?.AddForce(new Vector3(bulletDir.X, 0, bulletDir.Z) * FlingSpeed, ForceMode.VelocityChange);
-        var go = gameObject;
-        Tween.Sequence(go).AppendInterval(hideAfter).AppendCallback(() => go.SetActive(false));
+        // a character that falls again before it was hidden (revived meanwhile) gets a hiding of its own
+        if (mHide is null || !mHide.Restart()) HideLater();
     }
 
     /// <summary>The whole-degree yaw that faces along the floor direction <paramref name="d"/> (x, z) as the world camera sees it.</summary>

@@ -15,7 +15,6 @@ public class EnemyEntity : CharacterEntity
     public const float AttackInterval = 1.5f;
     const float WalkSpeed = 2.5f;
     const float SightRay = 100f;
-    const float HideDelay = 2.5f;
 
     public float mUpdateAttackTime;
     public float CheckEnemyDistance = 10f;
@@ -24,6 +23,8 @@ public class EnemyEntity : CharacterEntity
     public float AIRatio = 0.3f;
     public float mUpdateRotateTime;
     [NotCloned] private readonly Tweener<Quaternion>?[] mTurns = new Tweener<Quaternion>?[2];
+
+    protected override float HideDelay => 2.5f;
 
     /// <summary>An enemy from its template under <paramref name="parent"/> at <paramref name="bornPos"/> facing yaw <paramref name="rotate"/>; null when the template is missing.</summary>
     public static EnemyEntity? Create(Transform parent, Vector3 bornPos, float rotate)
@@ -41,6 +42,13 @@ public class EnemyEntity : CharacterEntity
         gameObject.tag = "Enemy";
         // enemies made together fire at different moments
         mUpdateAttackTime = Rng.value;
+        // the two turns are made with the enemy, kept stopped until its first turns
+        for (int i = 0; i < mTurns.Length; i++)
+        {
+            var turn = mTurns[i] = transform.TweenRotation(transform.rotation, AIRatio);
+            turn.SetEase(Ease.Linear);
+            turn.Kill();
+        }
     }
 
     protected override void Update()
@@ -89,16 +97,8 @@ public class EnemyEntity : CharacterEntity
         if (d.LengthSquared() == 0f) return;
         var facing = Quat.Euler(0, FacingYaw(d), 0);
         // Turns are played on two tweens kept for the enemy's life: a turn may start before the last one ends.
-        for (int i = 0; i < mTurns.Length; i++)
-        {
-            if (mTurns[i] is not { } turn)
-            {
-                mTurns[i] = turn = transform.TweenRotation(facing, AIRatio);
-                turn.SetEase(Ease.Linear);
-                return;
-            }
-            if (turn.Restart(facing)) return;
-        }
+        foreach (var turn in mTurns)
+            if (turn is not null && turn.Restart(facing)) return;
         transform.TweenRotation(facing, AIRatio).SetEase(Ease.Linear);
     }
 
@@ -121,7 +121,7 @@ public class EnemyEntity : CharacterEntity
     public void CommandDie(Vector3 bulletDir)
     {
         mIsDie = true;
-        FallAsRagdoll(bulletDir, HideDelay);
+        FallAsRagdoll(bulletDir);
         DropGun();
         GameManager.getInstance().KillEnemy();
     }

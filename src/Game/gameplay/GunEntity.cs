@@ -15,8 +15,18 @@ public class GunEntity : Behaviour
     public const string Muzzle = "FirePos";
     const float Spread = 10f;
     const int SpreadBullets = 3;
+    const float DropLayerDelay = 1f;
 
     public GunTemplate? mGunTemplate;
+    [NotCloned] private Sequence? mDropLayer;
+    [NotCloned] private Action? mAfterDrop;
+
+    protected override void Awake()
+    {
+        // the pick-up layer after a drop is made with the gun, kept stopped until it is let go
+        mDropLayer = Tween.Sequence(gameObject).AppendInterval(DropLayerDelay).AppendCallback(OnDropped);
+        mDropLayer.Kill();
+    }
 
     /// <summary>The gun of row <paramref name="t"/> under <paramref name="parent"/>; null (one error line) when its template is missing.</summary>
     public static GunEntity? Create(Transform parent, GunTemplate t)
@@ -28,6 +38,32 @@ public class GunEntity : Behaviour
         gun.mGunTemplate = t;
         return gun;
     }
+
+    /// <summary>Puts the let-go gun on the pick-up layer a second of game time later, then runs <paramref name="then"/>.</summary>
+    public void ToPickUpLayerLater(Action? then)
+    {
+        if (mDropLayer is not null && mDropLayer.Restart())
+        {
+            mAfterDrop = then;
+            return;
+        }
+        // let go again within the second: this drop gets a timeline of its own
+        Tween.Sequence(gameObject).AppendInterval(DropLayerDelay).AppendCallback(() =>
+        {
+            ToPickUpLayer();
+            then?.Invoke();
+        });
+    }
+
+    void OnDropped()
+    {
+        ToPickUpLayer();
+        var then = mAfterDrop;
+        mAfterDrop = null;
+        then?.Invoke();
+    }
+
+    void ToPickUpLayer() => gameObject.layer = LayerMask.NameToLayer("DropItem");
 
     /// <summary>One shot from the muzzle along the shooter's facing: one bullet for a type-1 gun, else three spread ±10°.</summary>
     public void Fire(Transform ts)

@@ -20,7 +20,6 @@ public class PlayerEntity : CharacterEntity
     const float TurnRate = 6f;
     const float RunSpeed = 6f;
     const float TossImpulse = -7f;
-    const float HideDelay = 1.5f;
 
     public LevelInfoTemplate? mLevelTemplate;
     public float mUpdateAttackTime;
@@ -31,6 +30,9 @@ public class PlayerEntity : CharacterEntity
     public float CheckDropedGunDistance = 2f;
     public GunEntity? mNearestGun;
     public GameObject? mGunTip;
+    [NotCloned] private Action? mUnlightTakenGun;
+
+    protected override float HideDelay => 1.5f;
 
     /// <summary>The player from its template under <paramref name="parent"/> at the row's start; null (one error line) when the template or start is unusable.</summary>
     public static PlayerEntity? Create(Transform parent, LevelInfoTemplate lvTemplate)
@@ -58,6 +60,7 @@ public class PlayerEntity : CharacterEntity
         base.Awake();
         gameObject.tag = "Player";
         gameObject.layer = LayerMask.NameToLayer("Player");
+        mUnlightTakenGun = UnlightTakenGun;
     }
 
     protected override void Update()
@@ -152,7 +155,7 @@ public class PlayerEntity : CharacterEntity
             mNearestGun = null;
         }
         ClearDropTip();
-        FallAsRagdoll(bulletDir, HideDelay);
+        FallAsRagdoll(bulletDir);
         DropGun(false);
     }
 
@@ -160,8 +163,13 @@ public class PlayerEntity : CharacterEntity
     public void DropGun(bool addForce)
     {
         // a gun just picked up was highlighted while it lay on the ground
-        var gun = ReleaseGun(() => { if (IsAlive(mGun)) mGun!.HighLightOff(); });
+        var gun = ReleaseGun(mUnlightTakenGun);
         if (addForce) gun?.GetComponent<Rigidbody>()?.AddForce(Vector3.Normalize(transform.forward) * TossImpulse, ForceMode.Impulse);
+    }
+
+    void UnlightTakenGun()
+    {
+        if (IsAlive(mGun)) mGun!.HighLightOff();
     }
 
     /// <summary>Takes the dropped gun <paramref name="gun"/> into the hand; it glides there from the next frame.</summary>

@@ -58,6 +58,27 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void KeptSequence_KilledAhead_PlaysItsTimelineAgainOnEachRestart()
+    {
+        int fired = 0;
+        var seq = Tween.Sequence().AppendInterval(0.5f).AppendCallback(() => fired++);
+        seq.Kill();
+        Frames(40);
+        Assert.Equal(0, fired);
+        for (int round = 1; round <= 2; round++)
+        {
+            Assert.True(seq.Restart());
+            Assert.False(seq.Restart());  // still running: the timeline is not cut short
+            Frames(29);
+            Assert.Equal(round - 1, fired);
+            Frames(2);
+            Assert.Equal(round, fired);
+            Assert.False(seq.IsActive);
+        }
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Fact]
     public void LoopingSequence_FinishesEachLoop_BeforeStartingTheNext()
     {
         int ends = 0;
