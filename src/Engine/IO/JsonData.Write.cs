@@ -26,8 +26,8 @@ public sealed partial class JsonData
             case JsonType.Null: sb.Append("null"); break;
             case JsonType.Boolean: sb.Append(mBoolean ? "true" : "false"); break;
             case JsonType.Int:
-            case JsonType.Long: sb.Append(mInteger.ToString(CultureInfo.InvariantCulture)); break;
-            case JsonType.Double: sb.Append(FormatDouble(mDouble)); break;
+            case JsonType.Long: AppendInteger(sb, mInteger); break;
+            case JsonType.Double: AppendDouble(sb, mDouble); break;
             case JsonType.String: WriteString(sb, mString!); break;
             case JsonType.Array:
                 sb.Append('[');
@@ -54,14 +54,24 @@ public sealed partial class JsonData
         }
     }
 
-    private static string FormatDouble(double value)
+    // The number writers format on the stack, so a writer that keeps its builder makes no strings.
+    internal static void AppendInteger(StringBuilder sb, long value)
     {
-        if (!double.IsFinite(value)) throw new InvalidOperationException($"JSON cannot hold the number {value}.");
-        string text = value.ToString("R", CultureInfo.InvariantCulture);
-        return text.AsSpan().IndexOfAny('.', 'E') >= 0 ? text : text + ".0";
+        Span<char> text = stackalloc char[24];
+        value.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+        sb.Append(text[..n]);
     }
 
-    private static void WriteString(StringBuilder sb, string text)
+    internal static void AppendDouble(StringBuilder sb, double value)
+    {
+        if (!double.IsFinite(value)) throw new InvalidOperationException($"JSON cannot hold the number {value}.");
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
+        sb.Append(text[..n]);
+        if (text[..n].IndexOfAny('.', 'E') < 0) sb.Append(".0");
+    }
+
+    internal static void WriteString(StringBuilder sb, string text)
     {
         sb.Append('"');
         for (int i = 0; i < text.Length; i++)

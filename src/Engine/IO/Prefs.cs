@@ -24,6 +24,13 @@ public static class Prefs
     {
         public readonly Dictionary<string, object> sValues = new(StringComparer.Ordinal);
         public string? sPath;
+        public string? sTempPath;
+        public string? sFolder;
+        // kept between saves, so an autosave builds no text, arrays or tree of its own
+        public readonly List<string> sKeys = new();
+        public readonly System.Text.StringBuilder sText = new();
+        public char[] sChars = [];
+        public byte[] sBytes = [];
         public bool sDirty;
         public double sDirtySince = double.NaN;
     }
@@ -42,6 +49,8 @@ public static class Prefs
         S.sDirty = false;
         S.sDirtySince = double.NaN;
         S.sPath = Path.Combine(dataDir, FileName);
+        S.sTempPath = S.sPath + TempSuffix;
+        S.sFolder = Path.GetDirectoryName(Path.GetFullPath(S.sPath))!;
         Load(S.sPath);
     }
 
@@ -89,7 +98,7 @@ public static class Prefs
         if (!S.sDirty || S.sPath is null) return true;
         try
         {
-            WriteAtomically(S.sPath, ToJson());
+            WriteAtomically(S, EncodeJson(S));
             S.sDirty = false;
             S.sDirtySince = double.NaN;
             return true;
@@ -134,20 +143,41 @@ public static class Prefs
 
     private static void MarkDirty() => S.sDirty = true;
 
-    private static string ToJson()
+    /// <summary>The store as compact JSON, keys in ordinal order, as UTF-8 in the kept buffer; returns its length.</summary>
+    private static int EncodeJson(State s)
     {
-        var doc = JsonData.NewObject();
-        foreach (var (key, value) in S.sValues.OrderBy(p => p.Key, StringComparer.Ordinal))
+        var keys = s.sKeys;
+        keys.Clear();
+        foreach (var key in s.sValues.Keys) keys.Add(key);
+        keys.Sort(static (a, b) => string.CompareOrdinal(a, b));
+        var sb = s.sText.Clear().Append('{');
+        for (int k = 0; k < keys.Count; k++)
         {
-            doc[key] = value switch
+            if (k > 0) sb.Append(',');
+            JsonData.WriteString(sb, keys[k]);
+            sb.Append(':');
+            switch (s.sValues[keys[k]])
             {
-                int i => new JsonData(i),
-                // The float's shortest text widened, so 0.1f is written 0.1, not 0.10000000149011612.
-                float f => new JsonData(double.Parse(f.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)),
-                _ => new JsonData((string)value),
-            };
+                case int i: JsonData.AppendInteger(sb, i); break;
+                case float f: JsonData.AppendDouble(sb, Widen(f)); break;
+                case var text: JsonData.WriteString(sb, (string)text); break;
+            }
         }
-        return doc.ToJson();
+        sb.Append('}');
+        if (s.sChars.Length < sb.Length) s.sChars = new char[sb.Length * 2];
+        sb.CopyTo(0, s.sChars, 0, sb.Length);
+        var chars = s.sChars.AsSpan(0, sb.Length);
+        int size = System.Text.Encoding.UTF8.GetByteCount(chars);
+        if (s.sBytes.Length < size) s.sBytes = new byte[size * 2];
+        return System.Text.Encoding.UTF8.GetBytes(chars, s.sBytes);
+    }
+
+    /// <summary>The float's shortest text widened, so 0.1f is written 0.1, not 0.10000000149011612.</summary>
+    private static double Widen(float f)
+    {
+        Span<char> text = stackalloc char[16];
+        f.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
+        return double.Parse(text[..n], CultureInfo.InvariantCulture);
     }
 
     private static void Load(string path)
@@ -193,16 +223,16 @@ public static class Prefs
         }
     }
 
-    private static void WriteAtomically(string path, string text)
+    private static void WriteAtomically(State s, int length)
     {
-        string temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // unbuffered: the bytes are already in one kept buffer
+        using (var stream = new FileStream(s.sTempPath!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
-            stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+            stream.Write(s.sBytes, 0, length);
             stream.Flush(flushToDisk: true);
         }
-        File.Move(temp, path, overwrite: true);
+        File.Move(s.sTempPath!, s.sPath!, overwrite: true);
         // Without this a power cut right after the rename can bring back the old file, or none.
-        FileSync.SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        FileSync.SyncDirectory(s.sFolder!);
     }
 }

@@ -25,6 +25,8 @@ public sealed class PrefsTests : IDisposable
         Prefs.SetFloat("whole", 3f);
         Prefs.SetString("text", "中文 \"q\"");
         Assert.True(Prefs.Save());
+        // compact, keys in ordinal order, floats in their shortest form, a whole float with its point
+        Assert.Equal("{\"float\":0.1,\"int\":-2147483648,\"text\":\"中文 \\\"q\\\"\",\"whole\":3.0}", File.ReadAllText(PrefsFile));
         Prefs.Initialize(mDir.Path);
 
         Assert.Equal(int.MinValue, Prefs.GetInt("int"));
