@@ -9,7 +9,8 @@ namespace Slowfire.Desktop.Fx;
 /// The slowed-time look over the main camera's world, under the interface: a cool, greyed wash and a soft dark
 /// vignette, as strong as <see cref="ScreenEffects.slowMotion"/>. Both layers go on in one blended quad (the frame
 /// is scaled by the shader's alpha and its colour added), so the software renderer blends the screen once, and
-/// not at all while time runs normally; nothing is read back.
+/// not at all while time runs normally; nothing is read back. The vignette is the curve of the UI vignette sprite
+/// worked out per pixel: sampling the stretched sprite cost more than the blend itself.
 /// </summary>
 [DrawPass]
 public sealed class SlowMotionPass : IWorldDrawPass, IDisposable
@@ -18,25 +19,22 @@ public sealed class SlowMotionPass : IWorldDrawPass, IDisposable
     private const float WashAlpha = 0.26f;
     private const float VignetteAlpha = 0.75f;
 
-    // The wash laid over the frame, then the vignette (its texture, at the vertex alpha) over that, as one colour
-    // to add and one factor to scale the frame by.
+    // The wash laid over the frame, then the black vignette (clear in the middle, darkening towards the corners, at
+    // the vertex alpha) over that, as one colour to add and one factor to scale the frame by.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 wash;
         out vec4 finalColor;
         void main()
         {
-            vec4 t = texture(texture0, fragTexCoord);
-            float v = t.a * fragColor.a;
-            finalColor = vec4(t.rgb * v + wash.rgb * wash.a * (1.0 - v), (1.0 - wash.a) * (1.0 - v));
+            float d = length(fragTexCoord * 2.0 - 1.0) * 0.70710678;
+            float v = 0.75 * smoothstep(0.35, 1.0, d) * fragColor.a; // the sprite is at most 75 % black
+            finalColor = vec4(wash.rgb * wash.a * (1.0 - v), (1.0 - wash.a) * (1.0 - v));
         }
         """;
 
-    private Engine.Texture2D? mVignette;
-    private bool mLoaded;
     private Shader? mShader;
     private int mWash;
 
@@ -61,8 +59,7 @@ public sealed class SlowMotionPass : IWorldDrawPass, IDisposable
         Raylib.BeginShaderMode(shader);
         try
         {
-            var vignette = VignetteTexture(view);
-            Quad(vignette?.Id ?? Rlgl.GetTextureIdDefault(), vignette is null ? (byte)0 : Byte(VignetteAlpha * k));
+            Quad(Byte(VignetteAlpha * k));
             Rlgl.DrawRenderBatchActive();
         }
         finally
@@ -85,20 +82,10 @@ public sealed class SlowMotionPass : IWorldDrawPass, IDisposable
         return s;
     }
 
-    private Raylib_cs.Texture2D? VignetteTexture(CameraView view)
+    /// <summary>The whole viewport in clip space at vertex alpha <paramref name="alpha"/>, texture coordinates 0 to 1 across it.</summary>
+    private static void Quad(byte alpha)
     {
-        if (!mLoaded)
-        {
-            mLoaded = true;
-            mVignette = Resources.Load<Engine.Texture2D>("Sprites/UI/vignette");
-        }
-        return mVignette is null ? null : view.GpuTexture(mVignette);
-    }
-
-    /// <summary>The whole viewport in clip space, textured, at vertex alpha <paramref name="alpha"/>.</summary>
-    private static void Quad(uint texture, byte alpha)
-    {
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, alpha);
         Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(-1, -1);
