@@ -281,11 +281,10 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
             return;
         }
         var tex = Gpu.Texture(material?.mainTexture)?.texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var mat = Lit.Material;
+        var mat = Lit.Surface(material, receiveShadows);
         var (r, g, b, a) = ((material?.color ?? Engine.Color.white) * tint).ToBytes();
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        Lit.SetSurface(material, receiveShadows);
         Raylib.DrawMesh(gpuMesh, mat, RaylibSpace.Model(localToWorld));
     }
 
