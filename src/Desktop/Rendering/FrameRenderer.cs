@@ -277,6 +277,10 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         if (Gpu.Mesh(mesh) is not { } gpuMesh) return;
         if (mDrawingShadowCasters)
         {
+            // Both faces cast, so thin and open meshes still throw a shadow; a closed mesh casts from its front faces
+            // alone (unless mirrored, which turns its faces round), the same depth for half the filling.
+            if (Gpu.Closed(mesh) && localToWorld.GetDeterminant() > 0f) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpuMesh, mDepthMaterial, RaylibSpace.Model(localToWorld));
             return;
         }
