@@ -112,7 +112,7 @@ internal sealed unsafe class GpuResources : IDisposable
     /// Every edge is met once in each direction by the triangles, taking corners at the same place as one (faces
     /// split for their own normals share positions, not vertices): a closed surface with its faces turned one way.
     /// </summary>
-    private static bool IsClosed(ReadOnlySpan<System.Numerics.Vector3> verts, ReadOnlySpan<int> tris)
+    internal static bool IsClosed(ReadOnlySpan<System.Numerics.Vector3> verts, ReadOnlySpan<int> tris)
     {
         var corner = new Dictionary<System.Numerics.Vector3, int>();
         var welded = new int[verts.Length];
