@@ -5,9 +5,11 @@ using Slowfire.Engine;
 namespace Slowfire.Desktop.Rendering;
 
 /// <summary>
-/// Opaque renderers, nearest first (by the nearest point of their bounds; in the order they became active where
-/// that ties), so what lies behind them fails the depth test before it is shaded: the ground under walls, crates
-/// and characters and the surround under the floor are not lit and then painted over.
+/// Opaque renderers front to back, so what lies behind them fails the depth test before it is shaded: the ground
+/// under walls, crates and characters and the surround under the floor are not lit and then painted over. They
+/// are ordered by the farthest corner of their bounds (in the order they became active where that ties), which
+/// puts the big surfaces everything stands on after what stands on them; by the nearest point the floor, right
+/// under the camera, came before the walls and crates further up the screen.
 /// </summary>
 [DrawPass]
 public sealed class OpaquePass : IWorldDrawPass
@@ -29,7 +31,8 @@ public sealed class OpaquePass : IWorldDrawPass
             var r = active[i];
             if (!r.isVisible || !view.Sees(r.gameObject) || r.sharedMaterial?.IsTransparent == true) continue;
             var b = r.bounds;
-            mList.Add((Vector3.DistanceSquared(Vector3.Clamp(eye, b.min, b.max), eye), i, r));
+            var far = new Vector3(eye.X < b.center.X ? b.max.X : b.min.X, eye.Y < b.center.Y ? b.max.Y : b.min.Y, eye.Z < b.center.Z ? b.max.Z : b.min.Z);
+            mList.Add((Vector3.DistanceSquared(far, eye), i, r));
         }
         mList.Sort(sNearFirst);
         foreach (var item in mList) view.Registry.DrawerFor(item.renderer)?.Draw(item.renderer, view);
