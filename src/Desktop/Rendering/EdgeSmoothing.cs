@@ -6,31 +6,54 @@ namespace Slowfire.Desktop.Rendering;
 /// <summary>
 /// Smooths the edges of a frame drawn at window size while it is put on the window: a fast approximate
 /// anti-aliasing pass that blends each pixel along the local edge direction where contrast is high and leaves
-/// flat areas alone. Under the software renderer it costs a few percent of a frame, where drawing the frame at
-/// twice the size (the --supersample setting) halves the frame rate.
+/// flat areas alone. It runs in two steps: the first copies the frame and marks its high-contrast pixels in the
+/// window's depth buffer, the second smooths behind a depth test, so the software renderer, which runs both sides
+/// of a branch, only does the costly part for blocks with an edge (a quarter of the cost of one full pass). Where
+/// the window has no depth buffer the second step runs everywhere and the picture is the same.
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
-    private const string Fragment = """
+    // The contrast test both steps make; neighbours by texel, clamped at the frame's border.
+    private const string Taps = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        vec4 m;
+        float lNW, lNE, lSW, lSE, lM, lMin, lMax;
+        float lumaAt(ivec2 p, ivec2 hi) { return dot(texelFetch(texture0, clamp(p, ivec2(0), hi), 0).rgb, toLuma); }
+        // true where the pixel and its diagonal neighbours are flat enough to leave alone
+        bool isFlat()
+        {
+            ivec2 hi = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(fragTexCoord * vec2(hi + 1));
+            m = texelFetch(texture0, p, 0);
+            lNW = lumaAt(p + ivec2(-1, -1), hi);
+            lNE = lumaAt(p + ivec2( 1, -1), hi);
+            lSW = lumaAt(p + ivec2(-1,  1), hi);
+            lSE = lumaAt(p + ivec2( 1,  1), hi);
+            lM = dot(m.rgb, toLuma);
+            lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            return lMax - lMin < max(0.05, lMax * 0.125);
+        }
+        """;
+
+    private const string Mark = Taps + """
         void main()
         {
-            vec4 m = texture(texture0, fragTexCoord);
-            float lNW = dot(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb, toLuma);
-            float lNE = dot(texture(texture0, fragTexCoord + vec2( 1.0, -1.0) * texel).rgb, toLuma);
-            float lSW = dot(texture(texture0, fragTexCoord + vec2(-1.0,  1.0) * texel).rgb, toLuma);
-            float lSE = dot(texture(texture0, fragTexCoord + vec2( 1.0,  1.0) * texel).rgb, toLuma);
-            float lM = dot(m.rgb, toLuma);
-            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
-            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            // flat enough: no edge to smooth
-            if (lMax - lMin < max(0.05, lMax * 0.125)) { finalColor = m * fragColor; return; }
+            gl_FragDepth = isFlat() ? 0.0 : 1.0;
+            finalColor = m * fragColor;
+        }
+        """;
+
+    private const string Smooth = Taps + """
+        void main()
+        {
+            if (isFlat()) { finalColor = m * fragColor; return; }
+            vec2 texel = 1.0 / vec2(textureSize(texture0, 0));
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -44,27 +67,54 @@ internal sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    private readonly Shader mShader;
-    private readonly int mTexel;
+    // Window depth of the smoothing quad: marked pixels hold 1, flat ones 0 (the 2D projection maps z 0..-1 to depth 0..1).
+    private const float SmoothZ = -0.5f;
+
+    private readonly Shader mMark, mSmooth;
 
     public EdgeSmoothing()
     {
-        mShader = Raylib.LoadShaderFromMemory(null, Fragment);
-        mTexel = Raylib.GetShaderLocation(mShader, "texel");
+        mMark = Raylib.LoadShaderFromMemory(null, Mark);
+        mSmooth = Raylib.LoadShaderFromMemory(null, Smooth);
     }
 
-    /// <summary>Whether the shader compiled (the frame is drawn unsmoothed otherwise).</summary>
-    public bool Ready => Raylib.IsShaderValid(mShader) && mTexel >= 0;
+    /// <summary>Whether the shaders compiled (the frame is drawn unsmoothed otherwise).</summary>
+    public bool Ready => Raylib.IsShaderValid(mMark) && Raylib.IsShaderValid(mSmooth);
 
-    /// <summary>Draws <paramref name="frame"/> (a render target, rows bottom-up) into <paramref name="area"/> of the window, smoothed.</summary>
+    /// <summary>Draws <paramref name="frame"/> (a render target, rows bottom-up, the size of <paramref name="area"/>) into that area of the window, smoothed.</summary>
     public void Draw(RenderTexture2D frame, Rectangle area)
     {
-        var texel = new Vector2(1f / frame.Texture.Width, 1f / frame.Texture.Height);
-        Raylib.SetShaderValue(mShader, mTexel, texel, ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(mShader);
-        Raylib.DrawTexturePro(frame.Texture, new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height), area, Vector2.Zero, 0f, Color.White);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Raylib.BeginShaderMode(mMark);
+        Quad(frame.Texture.Id, area, 0f);
         Raylib.EndShaderMode();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(mSmooth);
+        Quad(frame.Texture.Id, area, SmoothZ);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
-    public void Dispose() => Raylib.UnloadShader(mShader);
+    /// <summary>The frame over <paramref name="area"/> (top-left window pixels) at depth <paramref name="z"/>, flipped to stand upright.</summary>
+    private static void Quad(uint texture, Rectangle area, float z)
+    {
+        float x0 = area.X, y0 = area.Y, x1 = area.X + area.Width, y1 = area.Y + area.Height;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x0, y0, z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x0, y1, z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x1, y1, z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x1, y0, z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(mMark);
+        Raylib.UnloadShader(mSmooth);
+    }
 }

@@ -288,15 +288,18 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         if (Gpu.Mesh(mesh) is not { } gpuMesh) return;
         if (mDrawingShadowCasters)
         {
+            // Both faces cast, so thin and open meshes still throw a shadow; a closed mesh casts from its front faces
+            // alone (unless mirrored, which turns its faces round), the same depth for half the filling.
+            if (Gpu.Closed(mesh) && localToWorld.GetDeterminant() > 0f) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpuMesh, mDepthMaterial, RaylibSpace.Model(localToWorld));
             return;
         }
         var tex = Gpu.Texture(material?.mainTexture)?.texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var mat = Lit.Material;
+        var mat = Lit.Surface(material, receiveShadows);
         var (r, g, b, a) = ((material?.color ?? Engine.Color.white) * tint).ToBytes();
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        Lit.SetSurface(material, receiveShadows);
         Raylib.DrawMesh(gpuMesh, mat, RaylibSpace.Model(localToWorld));
     }
 

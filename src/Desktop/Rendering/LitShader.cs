@@ -7,12 +7,16 @@ namespace Slowfire.Desktop.Rendering;
 /// <summary>
 /// The surface shader: base colour × texture × vertex colour, lit by one directional light (hemispherical ambient,
 /// Lambert diffuse with a slightly wrapped terminator, a soft Blinn specular), darkened where the sun's shadow map
-/// says something is in the way, plus emission and optional distance fog.
+/// says something is in the way, plus emission and optional distance fog. The software renderer runs both sides of
+/// every branch, so what a draw does not need (the shadow lookup, the lighting of unlit materials, fog while it is
+/// off) is left out of the program it draws with: one variant per combination, made on first use.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    [Flags]
+    private enum Features { None = 0, Shadows = 1, Unlit = 2, Fog = 4, All = 7 }
+
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -24,137 +28,191 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        out vec3 fragShadow;
+        #endif
         void main() {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef SHADOWS
+            // Where the map is read, pushed off the surface along its normal (which keeps curved surfaces free of
+            // acne); the sun's projection is orthographic, so this interpolates exactly across the triangle.
+            vec4 p = lightVP * vec4(fragPosition + fragNormal * 0.03, 1.0);
+            fragShadow = p.xyz / p.w * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string Fragment = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 emission;
-        uniform float unlit;
         uniform float smoothness;
         uniform vec3 fogColor;
-        uniform vec3 fogParams; // on, start, end
-        uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
-        uniform vec3 shadowParams; // on, strength, texel size
-        uniform float receive;
+        uniform vec2 fogRange; // start, end
         out vec4 finalColor;
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowParams; // strength, texel size
         float shadowAt(vec3 n, vec3 l) {
-            if (shadowParams.x < 0.5 || receive < 0.5) return 0.0;
-            // Normal offset: look up a point pushed off the surface, which keeps curved surfaces free of acne.
-            vec4 p = lightVP * vec4(fragPosition + n * 0.03, 1.0);
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
             float bias = max(0.003 * (1.0 - max(dot(n, l), 0.0)), 0.0008);
             float s = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    s += (c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowParams.z * 1.5).r) ? 1.0 : 0.0;
+                    s += (c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowParams.y * 1.5).r) ? 1.0 : 0.0;
             return s / 9.0;
         }
+        #endif
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 c = base.rgb;
-            if (unlit < 0.5) {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 l = normalize(-lightDir);
-                float ndl = dot(n, l);
-                float diff = clamp((ndl + 0.1) / 1.1, 0.0, 1.0);
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 h = normalize(l + v);
-                float shininess = mix(8.0, 80.0, smoothness);
-                float specular = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * step(0.0, ndl);
-                float lit = 1.0 - shadowAt(n, l) * shadowParams.y;
-                vec3 amb = ambient * mix(0.7, 1.15, n.y * 0.5 + 0.5);
-                c = base.rgb * (amb + lightColor * diff * lit) + lightColor * specular * lit;
-            }
+        #ifndef UNLIT
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 l = toLight;
+            float ndl = dot(n, l);
+            float diff = clamp((ndl + 0.1) / 1.1, 0.0, 1.0);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(l + v);
+            float shininess = mix(8.0, 80.0, smoothness);
+            float specular = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * step(0.0, ndl);
+        #ifdef SHADOWS
+            float lit = 1.0 - shadowAt(n, l) * shadowParams.x;
+        #else
+            float lit = 1.0;
+        #endif
+            vec3 amb = ambient * mix(0.7, 1.15, n.y * 0.5 + 0.5);
+            c = base.rgb * (amb + lightColor * diff * lit) + lightColor * specular * lit;
+        #endif
             c += emission;
-            if (fogParams.x > 0.5) {
-                float d = length(viewPos - fragPosition);
-                c = mix(c, fogColor, clamp((d - fogParams.y) / max(0.001, fogParams.z - fogParams.y), 0.0, 1.0));
-            }
+        #ifdef FOG
+            float d = length(viewPos - fragPosition);
+            c = mix(c, fogColor, clamp((d - fogRange.x) / max(0.001, fogRange.y - fogRange.x), 0.0, 1.0));
+        #endif
             finalColor = vec4(c, base.a);
         }
         """;
 
-    private readonly int mLightDir, mLightColor, mAmbient, mViewPos, mEmission, mUnlit, mSmoothness, mFogColor, mFogParams;
-    private readonly int mShadowMap, mLightVP, mShadowParams, mReceive;
-
-    public Shader Shader { get; }
-    public Raylib_cs.Material Material { get; }
-
-    public unsafe LitShader()
+    /// <summary>One compiled combination of features, with the scene values it was last given.</summary>
+    private sealed class Variant
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        mLightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        mLightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        mAmbient = Raylib.GetShaderLocation(Shader, "ambient");
-        mViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        mEmission = Raylib.GetShaderLocation(Shader, "emission");
-        mUnlit = Raylib.GetShaderLocation(Shader, "unlit");
-        mSmoothness = Raylib.GetShaderLocation(Shader, "smoothness");
-        mFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        mFogParams = Raylib.GetShaderLocation(Shader, "fogParams");
-        mShadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
-        mLightVP = Raylib.GetShaderLocation(Shader, "lightVP");
-        mShadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
-        mReceive = Raylib.GetShaderLocation(Shader, "receive");
-        Raylib.SetShaderValue(Shader, mShadowMap, ShadowMap.Slot, ShaderUniformDataType.Int);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
-        var m = Raylib.LoadMaterialDefault();
-        m.Shader = Shader;
-        Material = m;
+        public required Shader Shader;
+        public required Raylib_cs.Material Material;
+        public int ToLight, LightColor, Ambient, ViewPos, Emission, Smoothness, FogColor, FogRange, LightVP, ShadowParams;
+        public int SceneVersion = -1;
     }
+
+    private readonly Variant?[] mVariants = new Variant?[(int)Features.All + 1];
+
+    // Scene values, given to a variant when it is first drawn with after they change.
+    private Vector3 mToLight, mLightColor, mAmbient, mEye, mFogColor;
+    private Vector2 mFogRange;
+    private bool mFog;
+    private Matrix4x4? mLightViewProjection;
+    private float mShadowStrength;
+    private int mSceneVersion;
 
     /// <summary>Per-camera values: the sun, ambient, fog and the eye (raylib space).</summary>
     public void SetScene(Vector3 eye, Light? sun)
     {
-        var dir = sun is not null ? RaylibSpace.Point(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var dir = sun is not null ? RaylibSpace.Point(sun.transform.forward) : new Vector3(0.3f, -1f, 0.4f);
         var lc = sun is not null ? sun.color * sun.intensity : Engine.Color.black;
-        Raylib.SetShaderValue(Shader, mLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, mLightColor, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
+        mToLight = Vector3.Normalize(-dir);
+        mLightColor = new Vector3(lc.r, lc.g, lc.b);
         var a = RenderSettings.ambientLight;
-        Raylib.SetShaderValue(Shader, mAmbient, new Vector3(a.r, a.g, a.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, mViewPos, eye, ShaderUniformDataType.Vec3);
+        mAmbient = new Vector3(a.r, a.g, a.b);
+        mEye = eye;
         var f = RenderSettings.fogColor;
-        Raylib.SetShaderValue(Shader, mFogColor, new Vector3(f.r, f.g, f.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, mFogParams, new Vector3(RenderSettings.fog ? 1 : 0, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), ShaderUniformDataType.Vec3);
+        mFogColor = new Vector3(f.r, f.g, f.b);
+        mFogRange = new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        mFog = RenderSettings.fog;
+        mSceneVersion++;
     }
 
     /// <summary>The shadow map for this frame (raylib-layout light matrix), or none.</summary>
     public void SetShadow(Matrix4x4? lightViewProjection, float strength)
     {
-        if (lightViewProjection is { } vp) Raylib.SetShaderValueMatrix(Shader, mLightVP, vp);
-        Raylib.SetShaderValue(Shader, mShadowParams, new Vector3(lightViewProjection is null ? 0 : 1, strength, 1f / ShadowMap.Size), ShaderUniformDataType.Vec3);
+        mLightViewProjection = lightViewProjection;
+        mShadowStrength = strength;
+        mSceneVersion++;
     }
 
-    /// <summary>Per-draw surface values.</summary>
-    public void SetSurface(Engine.Material? m, bool receiveShadows)
+    /// <summary>The material to draw a surface of <paramref name="m"/> with, its program's values set for this draw.</summary>
+    public Raylib_cs.Material Surface(Engine.Material? m, bool receiveShadows)
     {
-        Raylib.SetShaderValue(Shader, mReceive, receiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
+        var features = m?.unlit == true ? Features.Unlit
+            : receiveShadows && mLightViewProjection is not null ? Features.Shadows : Features.None;
+        if (mFog) features |= Features.Fog;
+        var v = mVariants[(int)features] ??= Compile(features);
+        if (v.SceneVersion != mSceneVersion) SceneValues(v);
         var e = m?.emissionColor ?? Engine.Color.black;
-        Raylib.SetShaderValue(Shader, mEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, mUnlit, m?.unlit == true ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, mSmoothness, m?.smoothness ?? 0.3f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(v.Shader, v.Emission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(v.Shader, v.Smoothness, m?.smoothness ?? 0.3f, ShaderUniformDataType.Float);
+        return v.Material;
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    private void SceneValues(Variant v)
+    {
+        var s = v.Shader;
+        Raylib.SetShaderValue(s, v.ToLight, mToLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, v.LightColor, mLightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, v.Ambient, mAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, v.ViewPos, mEye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, v.FogColor, mFogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, v.FogRange, mFogRange, ShaderUniformDataType.Vec2);
+        if (mLightViewProjection is { } vp) Raylib.SetShaderValueMatrix(s, v.LightVP, vp);
+        Raylib.SetShaderValue(s, v.ShadowParams, new Vector2(mShadowStrength, 1f / ShadowMap.Size), ShaderUniformDataType.Vec2);
+        v.SceneVersion = mSceneVersion;
+    }
+
+    private static unsafe Variant Compile(Features features)
+    {
+        var defines = "#version 330\n"
+            + (features.HasFlag(Features.Shadows) ? "#define SHADOWS\n" : "")
+            + (features.HasFlag(Features.Unlit) ? "#define UNLIT\n" : "")
+            + (features.HasFlag(Features.Fog) ? "#define FOG\n" : "");
+        var shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowMap"), ShadowMap.Slot, ShaderUniformDataType.Int);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return new Variant
+        {
+            Shader = shader,
+            Material = material,
+            ToLight = Raylib.GetShaderLocation(shader, "toLight"),
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
+            Ambient = Raylib.GetShaderLocation(shader, "ambient"),
+            ViewPos = Raylib.GetShaderLocation(shader, "viewPos"),
+            Emission = Raylib.GetShaderLocation(shader, "emission"),
+            Smoothness = Raylib.GetShaderLocation(shader, "smoothness"),
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange"),
+            LightVP = Raylib.GetShaderLocation(shader, "lightVP"),
+            ShadowParams = Raylib.GetShaderLocation(shader, "shadowParams"),
+        };
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in mVariants)
+            if (v is not null) Raylib.UnloadShader(v.Shader);
+        Array.Clear(mVariants);
+    }
 }

@@ -12,7 +12,7 @@ internal sealed class MeshGraphicDrawer : IGraphicDrawer
     public void Draw(in UIDrawItem item, UIView view)
     {
         var mesh = item.Graphic.GetMesh();
-        if (mesh.Indices.Count == 0) return;
+        if (mesh.Indices.Count == 0 || Invisible(mesh, view, item.Alpha)) return;
         var m = view.LocalToTarget(item);
         var tex = view.GpuTexture(item.Graphic.mainTexture);
         uint id = tex?.texture.Id ?? Rlgl.GetTextureIdDefault();
@@ -34,5 +34,16 @@ internal sealed class MeshGraphicDrawer : IGraphicDrawer
             }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Whether every vertex is drawn fully transparent, which blends to no change at all: the touch layer over the
+    /// whole game view is such a graphic, and blending it cost the software renderer a full-screen pass.
+    /// </summary>
+    private static bool Invisible(UIMesh mesh, UIView view, float groupAlpha)
+    {
+        foreach (var v in mesh.Vertices)
+            if (view.Tint(v.Color, groupAlpha).ToBytes().a != 0) return false;
+        return true;
     }
 }

@@ -75,8 +75,7 @@ internal sealed class ShadowMap : IDisposable
         Raylib.BeginTextureMode(mTarget);
         Rlgl.ClearScreenBuffers();
         Rlgl3D.Begin(0, 0, Size, Size, Matrix4x4.Transpose(proj), Matrix4x4.Transpose(view));
-        Rlgl.DisableBackfaceCulling(); // both faces cast: thin and open meshes still throw a shadow
-        drawCasters();
+        drawCasters(); // sets face culling per caster
         Rlgl3D.End();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();

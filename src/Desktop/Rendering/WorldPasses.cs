@@ -4,19 +4,38 @@ using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Rendering;
 
-/// <summary>Opaque renderers, in the order they became active.</summary>
+/// <summary>
+/// Opaque renderers front to back, so what lies behind them fails the depth test before it is shaded: the ground
+/// under walls, crates and characters and the surround under the floor are not lit and then painted over. They
+/// are ordered by the farthest corner of their bounds (in the order they became active where that ties), which
+/// puts the big surfaces everything stands on after what stands on them; by the nearest point the floor, right
+/// under the camera, came before the walls and crates further up the screen.
+/// </summary>
 [DrawPass]
 public sealed class OpaquePass : IWorldDrawPass
 {
+    // Kept between frames so ordering allocates nothing.
+    private readonly List<(float distance, int index, Renderer renderer)> mList = new();
+    private static readonly Comparison<(float distance, int index, Renderer renderer)> sNearFirst = (a, b) =>
+        a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.index.CompareTo(b.index);
+
     public int Order => DrawOrder.Opaque;
 
     public void Draw(CameraView view)
     {
-        foreach (var r in view.Renderer.RendererSnapshot())
+        var eye = view.Camera.transform.position;
+        mList.Clear();
+        var active = view.Renderer.RendererSnapshot();
+        for (int i = 0; i < active.Count; i++)
         {
+            var r = active[i];
             if (!r.isVisible || !view.Sees(r.gameObject) || r.sharedMaterial?.IsTransparent == true) continue;
-            view.Registry.DrawerFor(r)?.Draw(r, view);
+            var b = r.bounds;
+            var far = new Vector3(eye.X < b.center.X ? b.max.X : b.min.X, eye.Y < b.center.Y ? b.max.Y : b.min.Y, eye.Z < b.center.Z ? b.max.Z : b.min.Z);
+            mList.Add((Vector3.DistanceSquared(far, eye), i, r));
         }
+        mList.Sort(sNearFirst);
+        foreach (var item in mList) view.Registry.DrawerFor(item.renderer)?.Draw(item.renderer, view);
     }
 }
 

@@ -79,4 +79,22 @@ public sealed class GeometryTests : EngineTestBase
         var model = Matrix4x4.Transpose(RaylibSpace.Model(Matrix4x4.CreateTranslation(world)));
         Assert.Equal(RaylibSpace.Point(world), Vector3.Transform(Vector3.Zero, model));
     }
+
+    public enum Damage { None, TriangleRemoved, TriangleFlipped }
+
+    // Closed meshes cast shadows from their front faces only; a hole or a face turned round must keep both sides.
+    [Theory]
+    [InlineData(PrimitiveType.Cube, Damage.None, true)]
+    [InlineData(PrimitiveType.Cube, Damage.TriangleRemoved, false)]
+    [InlineData(PrimitiveType.Cube, Damage.TriangleFlipped, false)]
+    [InlineData(PrimitiveType.Plane, Damage.None, false)]
+    [InlineData(PrimitiveType.Quad, Damage.None, false)]
+    public void ClosedMesh_IsOneWithoutHolesAndWithItsFacesTurnedOneWay(PrimitiveType type, Damage damage, bool closed)
+    {
+        var m = PrimitiveMeshes.Build(type);
+        var tris = m.triangles.ToList();
+        if (damage == Damage.TriangleRemoved) tris.RemoveRange(0, 3);
+        if (damage == Damage.TriangleFlipped) (tris[1], tris[2]) = (tris[2], tris[1]);
+        Assert.Equal(closed, GpuResources.IsClosed(m.vertices, tris.ToArray()));
+    }
 }
