@@ -5,6 +5,7 @@ public static class Program
     /// <summary>Exit codes: 0 fine, 2 bad arguments, 3 the game could not start, 4 the window failed; autoplay and replay: 5 an error line was logged, 6 the bot gave up on a level.</summary>
     public static int Main(string[] args)
     {
+        NativeHeap.Configure();
         var options = HostOptions.Parse(args);
         if (options.ShowHelp)
         {

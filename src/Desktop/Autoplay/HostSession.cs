@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Slowfire.Engine;
 
 namespace Slowfire.Desktop.Autoplay;
@@ -71,8 +70,9 @@ internal sealed class HostSession
             return new HostSession(options.ForReplay(recorded, dir, rec.Seed), args, rec);
         }
         if (!options.Autoplay && options.RecordFile is null) return null;
-        // a run that is recorded or reported must be repeatable, so it always has a seed
-        var seeded = options.Seed is null ? options.WithSeed(RandomNumberGenerator.GetInt32(int.MaxValue)) : options;
+        // a run that is recorded or reported must be repeatable, so it always has a seed, drawn from the engine's
+        // stream before any seed is set (the system seeds it; the crypto generator loaded OpenSSL for this one number)
+        var seeded = options.Seed is null ? options.WithSeed(Rng.Range(0, int.MaxValue)) : options;
         return new HostSession(seeded, args, null);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Slowfire.Engine;
 
@@ -17,6 +18,8 @@ public sealed class DrawRegistry
     public IReadOnlyList<IWorldDrawPass> WorldPasses => mWorld;
     public IReadOnlyList<IScreenDrawPass> ScreenPasses => mScreen;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "the passes are types of this assembly, kept whole")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "the passes are types of this assembly, kept whole")]
     internal static DrawRegistry Discover(Assembly assembly)
     {
         var r = new DrawRegistry();

@@ -61,9 +61,26 @@ internal sealed class FontCache : IDisposable
             Log.Error($"Font {file} could not be loaded; using the built-in font");
             f = Raylib.GetFontDefault();
         }
-        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        else
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(f);
+        }
         mFonts[key] = (f, mVersion);
         return (f, size);
+    }
+
+    /// <summary>
+    /// Frees the copy of each glyph's pixels that raylib keeps beside the atlas (for drawing text into images, which
+    /// nothing here does); drawing and measuring use the atlas and the glyph metrics only.
+    /// </summary>
+    private static unsafe void DropGlyphImages(RFont f)
+    {
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Frees atlases replaced during the frame, once the frame's draws that used them are done.</summary>

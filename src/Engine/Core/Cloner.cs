@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -53,6 +54,7 @@ internal static class Cloner
         return (T)map[original];
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Reflected.AppTypes)]
     private static GameObject CopyTree(GameObject src, Dictionary<EngineObject, EngineObject> map)
     {
         var dst = GameObject.CreateTemplate(src.name);
@@ -92,6 +94,7 @@ internal static class Cloner
         if (src is Behaviour sb && dst is Behaviour db) db.enabled = sb.enabled;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.AppTypes)]
     private static FieldInfo[] FieldsOf(Type type, bool declaredOnly)
     {
         lock (sFields)
@@ -112,6 +115,7 @@ internal static class Cloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Reflected.ListTypes)]
     private static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)

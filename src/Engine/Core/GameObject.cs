@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Slowfire.Engine;
@@ -81,6 +82,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Reflected.AppTypes)]
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -213,6 +215,7 @@ internal static class MethodCache
     private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.AppTypes)]
     public static MethodInfo? Find(Type type, string name)
     {
         lock (Cache)
@@ -248,6 +251,7 @@ internal static class MethodCache
         return true;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Reflected.AppTypes)]
     private static object? ConvertArg(object? arg, Type type)
     {
         if (arg is null) return type.IsValueType ? Activator.CreateInstance(type) : null;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -102,6 +103,7 @@ internal static partial class PhysicsWorld
         return false;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.AppTypes)]
     private static bool HandlesCollisions(Type type)
     {
         var byType = S.sHandlesCollisions;

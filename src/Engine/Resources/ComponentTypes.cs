@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Slowfire.Engine;
@@ -80,13 +81,17 @@ public static class ComponentTypes
 
     private static int Rank(Type t) => (t.IsVisible ? 0 : 2) + (t.Assembly == sEngine ? 0 : 1);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Reflected.AppTypes)]
     private static bool BuildsOnEngine(Assembly asm)
     {
         if (asm == sEngine) return true;
         var engineName = sEngine.GetName().Name;
-        return asm.GetReferencedAssemblies().Any(r => r.Name == engineName);
+        try { return asm.GetReferencedAssemblies().Any(r => r.Name == engineName); }
+        // a natively compiled build keeps no reference lists: any of the application's own assemblies may hold components
+        catch (PlatformNotSupportedException) { return !IsFrameworkName(asm.GetName().Name ?? ""); }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Reflected.AppTypes)]
     private static IEnumerable<Type> TypesOf(Assembly asm)
     {
         try { return asm.GetTypes(); }
@@ -94,6 +99,7 @@ public static class ComponentTypes
     }
 
     /// <summary>Loads the assemblies the application references (not the framework's), once per process.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Reflected.AppTypes)]
     private static void LoadApplicationReferences()
     {
         sReferencesLoaded = true;
@@ -101,7 +107,11 @@ public static class ComponentTypes
         var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic));
         while (pending.Count > 0)
         {
-            foreach (var reference in pending.Dequeue().GetReferencedAssemblies())
+            AssemblyName[] references;
+            // a natively compiled build has every assembly in already, and no reference lists
+            try { references = pending.Dequeue().GetReferencedAssemblies(); }
+            catch (PlatformNotSupportedException) { return; }
+            foreach (var reference in references)
             {
                 var n = reference.Name ?? "";
                 if (IsFrameworkName(n) || !loaded.Add(n)) continue;

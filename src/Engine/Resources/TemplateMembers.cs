@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -67,6 +68,7 @@ internal sealed partial class TemplateReader
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.AppTypes)]
     private static MemberInfo? FindMember(Type type, string name, StringComparison cmp)
     {
         for (var t = type; t is not null && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
@@ -137,6 +139,7 @@ internal sealed partial class TemplateReader
         throw new TemplateValueException($"a string does not fit {type.Name}");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Reflected.ListTypes)]
     private object? ConvertArray(JsonElement v, Type type)
     {
         int n = v.GetArrayLength();
@@ -195,6 +198,7 @@ internal sealed partial class TemplateReader
     }
 
     /// <summary>A plain data class or struct (not an engine object), filled member by member.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Reflected.AppTypes)]
     private object ConvertObject(JsonElement v, Type type)
     {
         if (typeof(EngineObject).IsAssignableFrom(type) || type.IsAbstract || type.IsInterface || type == typeof(string) || type.IsPrimitive)
