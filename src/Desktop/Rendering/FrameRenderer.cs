@@ -32,6 +32,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private Action? mDrawShadowCasters;
     private readonly bool mSupersample;
     private readonly EdgeSmoothing mSmoothing;
+    private readonly SoftwareQueue mQueue;
 
     /// <param name="supersample">Draw the game view at twice its size (while the target stays within the GPU's limit) and filter it down.</param>
     public FrameRenderer(string? uiFont, bool supersample)
@@ -47,6 +48,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         mShadowMap = ShadowMap.TryCreate();
         mSmoothing = new EdgeSmoothing();
         mDepthMaterial = Raylib.LoadMaterialDefault();
+        mQueue = new SoftwareQueue();
     }
 
     /// <summary>Whether this frame's sun shadows come from the shadow map (else the blob pass draws them).</summary>
@@ -66,8 +68,12 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     {
         Camera.GetInDrawOrder(mCameras);
         RenderShadows();
+        // Each target is finished before the next one samples it (see SoftwareQueue).
+        mQueue.Drain();
+        bool offscreen = false;
         foreach (var cam in mCameras)
-            if (cam.targetTexture is { } rt) RenderIntoTexture(cam, rt);
+            if (cam.targetTexture is { } rt) { RenderIntoTexture(cam, rt); offscreen = true; }
+        if (offscreen) mQueue.Drain();
 
         Supersample = mSupersample ? Math.Clamp(MathF.Floor(MaxTargetSize / (float)Math.Max(width, height)), 1f, 2f) : 1f;
         int fw = (int)(width * Supersample), fh = (int)(height * Supersample);
@@ -92,6 +98,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
             catch (Exception e) { Failed(pass, e); }
         }
         Raylib.EndTextureMode();
+        mQueue.Drain();
         Fonts.EndFrame();
     }
 
