@@ -27,7 +27,8 @@ internal sealed class Suites
         if (!File.Exists(mGame)) throw new FileNotFoundException($"no game at {mGame}");
         mBare = Path.Combine(root, "tools", "Bench", "BareWindow", "bin", config, "net10.0", "BareWindow");
         mFont = Directory.GetFiles(Path.Combine(root, "assets", "Resources", "Fonts"), "*.ttf").Order(StringComparer.Ordinal).First();
-        mDataDir = Path.Combine(Path.GetTempPath(), "slowfire-bench-data");
+        // One folder per bench process, so two benches on one machine never share prefs.
+        mDataDir = Path.Combine(Path.GetTempPath(), $"slowfire-bench-data-{Environment.ProcessId}");
     }
 
     private static string RepoRoot()
@@ -125,7 +126,8 @@ internal sealed class Suites
     {
         int windowFrames = mOptions.AutoplayMinutes * 60 * 60;
         Console.WriteLine($"memory: windowed autoplay for {mOptions.AutoplayMinutes} min");
-        var win = Child.Run(mGame, GameArgs("--autoplay", "--frames", windowFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)), TimeSpan.FromMinutes(mOptions.AutoplayMinutes + 2));
+        // The run is the frames of that many minutes at 60 fps; a busy machine draws them slower, so it gets room to finish.
+        var win = Child.Run(mGame, GameArgs("--autoplay", "--frames", windowFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)), TimeSpan.FromMinutes(mOptions.AutoplayMinutes * 4 + 2));
         if (win.ExitCode == 2) mTable.NotMeasured($"{mOptions.AutoplayMinutes}-minute windowed autoplay: peak resident memory", "≤ 160 MB; the host refused --autoplay");
         else mTable.AtMost($"{mOptions.AutoplayMinutes}-minute windowed autoplay: peak resident memory", win["peak-rss-mb"], 160, "MB");
 
