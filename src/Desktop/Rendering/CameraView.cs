@@ -35,6 +35,12 @@ public sealed class CameraView
     /// <summary>Whether the camera draws objects on <paramref name="go"/>'s layer.</summary>
     public bool Sees(GameObject go) => (Camera.cullingMask & (1 << go.layer)) != 0;
 
+    /// <summary>What the view takes in; renderers wholly outside it are left out.</summary>
+    internal ViewVolume Volume { get; init; }
+
+    /// <summary>Whether anything within <paramref name="bounds"/> (world space) may show in this view.</summary>
+    public bool InView(Bounds bounds) => Volume.Touches(bounds);
+
     /// <summary>
     /// Where to draw <paramref name="t"/>: its world matrix, except under a moving dynamic body, which is drawn between
     /// its last two physics poses by how far time has run into the next step, so slow motion stays smooth.

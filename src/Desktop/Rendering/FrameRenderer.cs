@@ -118,8 +118,9 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     {
         var view = mShadowView!;
         mDrawingShadowCasters = true;
+        var volume = mShadowMap!.Volume;
         foreach (var r in RendererSnapshot())
-            if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent != true)
+            if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent != true && volume.Touches(r.bounds))
                 DrawRenderer(r, view);
         mDrawingShadowCasters = false;
     }
@@ -175,7 +176,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         var eye = RaylibSpace.Point(cam.transform.position);
         Lit.SetScene(eye, Light.Sun);
         if (ShadowsMapped) mShadowMap!.Bind();
-        var view = new CameraView(this, cam, eye, tw, th, scale);
+        var view = new CameraView(this, cam, eye, tw, th, scale) { Volume = ViewVolume.Of(cam) };
         var viewport = (vx, vy, vw, vh);
         RunWorldPasses(view, viewport, overCanvases: false);
 
