@@ -19,6 +19,8 @@ public sealed class CameraView
         TargetHeight = targetHeight;
         PixelScale = pixelScale;
         IsShadowPass = shadowPass;
+        // the shadow pass culls against the shadow map's own volume
+        Volume = shadowPass ? default : ViewVolume.Of(camera);
         return this;
     }
 
@@ -38,6 +40,12 @@ public sealed class CameraView
 
     /// <summary>Whether the camera draws objects on <paramref name="go"/>'s layer.</summary>
     public bool Sees(GameObject go) => (Camera.cullingMask & (1 << go.layer)) != 0;
+
+    /// <summary>What the view takes in; renderers wholly outside it are left out.</summary>
+    internal ViewVolume Volume { get; private set; }
+
+    /// <summary>Whether anything within <paramref name="bounds"/> (world space) may show in this view.</summary>
+    public bool InView(Bounds bounds) => Volume.Touches(bounds);
 
     /// <summary>
     /// Where to draw <paramref name="t"/>: its world matrix, except under a moving dynamic body, which is drawn between

@@ -121,8 +121,9 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     {
         var view = mShadowView!;
         mDrawingShadowCasters = true;
+        var volume = mShadowMap!.Volume;
         foreach (var r in RendererSnapshot())
-            if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent != true)
+            if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject) && r.sharedMaterial?.IsTransparent != true && volume.Touches(r.bounds))
                 DrawRenderer(r, view);
         mDrawingShadowCasters = false;
     }

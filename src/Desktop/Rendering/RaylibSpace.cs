@@ -9,7 +9,7 @@ namespace Slowfire.Desktop.Rendering;
 /// </summary>
 internal static class RaylibSpace
 {
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+    internal static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     public static Vector3 Point(Vector3 engine) => new(engine.X, engine.Y, -engine.Z);
 

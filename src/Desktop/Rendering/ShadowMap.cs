@@ -27,6 +27,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The light's view-projection (raylib layout) of the last render.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
+    /// <summary>What the map takes in (engine world space) while its casters are drawn; casters outside it are left out.</summary>
+    public ViewVolume Volume { get; private set; }
+
     /// <summary>A depth-only target, or null (with a warning) when the GPU will not make one.</summary>
     public static ShadowMap? TryCreate()
     {
@@ -71,6 +74,7 @@ internal sealed class ShadowMap : IDisposable
         var snap = new Vector3(origin.X - MathF.Round(origin.X / texel) * texel, origin.Y - MathF.Round(origin.Y / texel) * texel, 0);
         view *= Matrix4x4.CreateTranslation(-snap);
         LightViewProjection = Matrix4x4.Transpose(view * proj);
+        Volume = new ViewVolume(RaylibSpace.Mirror * view * proj); // engine points go to raylib space first
 
         Raylib.BeginTextureMode(mTarget);
         Rlgl.ClearScreenBuffers();

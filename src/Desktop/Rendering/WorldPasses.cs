@@ -31,6 +31,7 @@ public sealed class OpaquePass : IWorldDrawPass
             var r = active[i];
             if (!r.isVisible || !view.Sees(r.gameObject) || r.sharedMaterial?.IsTransparent == true) continue;
             var b = r.bounds;
+            if (!view.InView(b)) continue;
             var far = new Vector3(eye.X < b.center.X ? b.max.X : b.min.X, eye.Y < b.center.Y ? b.max.Y : b.min.Y, eye.Z < b.center.Z ? b.max.Z : b.min.Z);
             mList.Add((Vector3.DistanceSquared(far, eye), i, r));
         }
@@ -61,8 +62,9 @@ public sealed class TransparentPass : IWorldDrawPass
         for (int i = 0; i < active.Count; i++)
         {
             var r = active[i];
-            if (r.isVisible && view.Sees(r.gameObject) && r.sharedMaterial is { IsTransparent: true } m)
-                mList.Add((m.renderQueue, Vector3.DistanceSquared(r.bounds.center, eye), r.sortingOrder, i, r));
+            if (!r.isVisible || !view.Sees(r.gameObject) || r.sharedMaterial is not { IsTransparent: true } m) continue;
+            var b = r.bounds;
+            if (view.InView(b)) mList.Add((m.renderQueue, Vector3.DistanceSquared(b.center, eye), r.sortingOrder, i, r));
         }
         if (mList.Count == 0) return;
         mList.Sort(sOrder);

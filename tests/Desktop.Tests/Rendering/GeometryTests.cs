@@ -97,4 +97,31 @@ public sealed class GeometryTests : EngineTestBase
         if (damage == Damage.TriangleFlipped) (tris[1], tris[2]) = (tris[2], tris[1]);
         Assert.Equal(closed, GpuResources.IsClosed(m.vertices, tris.ToArray()));
     }
+
+    // Renderers outside a view are not drawn, so whatever may show in it, even a corner, must count as inside.
+    [Theory]
+    [InlineData(false, 0f, 0f, 10f, true)]   // ahead
+    [InlineData(false, 0f, 0f, -10f, false)] // behind
+    [InlineData(false, 40f, 0f, 10f, false)] // far to one side
+    [InlineData(false, 0f, -30f, 10f, false)] // far below
+    [InlineData(false, 6.5f, 0f, 10f, true)] // only its edge inside the view's right side
+    [InlineData(false, 0f, 0f, 150f, false)] // past the far plane
+    [InlineData(true, 7.5f, 0f, 10f, true)]  // orthographic, its edge inside
+    [InlineData(true, 12f, 0f, 10f, false)]  // orthographic, beside the view
+    public void ViewVolume_KeepsWhatMayShowAndLeavesOutWhatCannot(bool orthographic, float x, float y, float z, bool inside)
+    {
+        Screen.width = 800;
+        Screen.height = 800;
+        var go = new GameObject("Cam");
+        var cam = go.AddComponent<Camera>();
+        cam.orthographic = orthographic;
+        cam.orthographicSize = 6f;
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 100f;
+        go.transform.position = new Vector3(2f, 3f, -4f);
+        go.transform.rotation = Quat.Euler(0f, 30f, 0f);
+        var centre = go.transform.TransformPoint(new Vector3(x, y, z));
+        // A box two units across; at 10 ahead the view reaches 5.8 to either side (6 when orthographic).
+        Assert.Equal(inside, ViewVolume.Of(cam).Touches(new Bounds(centre, new Vector3(2f))));
+    }
 }
