@@ -1,3 +1,5 @@
+using System.IO.MemoryMappedFiles;
+using System.Text;
 using Raylib_cs;
 using Slowfire.Engine;
 using RFont = Raylib_cs.Font;
@@ -54,8 +56,7 @@ internal sealed class FontCache : IDisposable
         var key = (file, size);
         if (mFonts.TryGetValue(key, out var entry) && entry.version == mVersion) return (entry.font, size);
         if (mFonts.ContainsKey(key)) mRetired.Add(entry.font);
-        var cps = mCodepoints.ToArray();
-        var f = Raylib.LoadFontEx(file, size, cps, cps.Length);
+        var f = Load(file, size, mCodepoints.ToArray());
         if (f.GlyphCount <= 0 || f.Texture.Id == 0)
         {
             Log.Error($"Font {file} could not be loaded; using the built-in font");
@@ -68,6 +69,33 @@ internal sealed class FontCache : IDisposable
         }
         mFonts[key] = (f, mVersion);
         return (f, size);
+    }
+
+    /// <summary>
+    /// Rasterises <paramref name="codepoints"/> from the font file, mapped rather than read: making the glyphs touches
+    /// only the tables and outlines they need, a small part of a file that holds thousands of characters. A file that
+    /// cannot be opened gives a font without glyphs.
+    /// </summary>
+    private static unsafe RFont Load(string file, int size, int[] codepoints)
+    {
+        try
+        {
+            long length = new FileInfo(file).Length;
+            if (length == 0) return default;
+            using var map = MemoryMappedFile.CreateFromFile(file, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            using var view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            byte* data = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref data);
+            try
+            {
+                var type = Encoding.ASCII.GetBytes(Path.GetExtension(file) + "\0");
+                fixed (byte* t = type)
+                fixed (int* cps = codepoints)
+                    return Raylib.LoadFontFromMemory((sbyte*)t, data + view.PointerOffset, (int)length, size, cps, codepoints.Length);
+            }
+            finally { view.SafeMemoryMappedViewHandle.ReleasePointer(); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
     }
 
     /// <summary>
