@@ -35,11 +35,8 @@ public sealed class CameraView
     /// <summary>Whether the camera draws objects on <paramref name="go"/>'s layer.</summary>
     public bool Sees(GameObject go) => (Camera.cullingMask & (1 << go.layer)) != 0;
 
-    /// <summary>What the view takes in; renderers wholly outside it are left out.</summary>
-    internal ViewVolume Volume { get; init; }
-
-    /// <summary>Whether anything within <paramref name="bounds"/> (world space) may show in this view.</summary>
-    public bool InView(Bounds bounds) => Volume.Touches(bounds);
+    /// <summary>Whether anything within <paramref name="bounds"/> (world space) may show in this view; renderers wholly outside it are left out.</summary>
+    public bool InView(Bounds bounds) => Renderer.InView(bounds);
 
     /// <summary>
     /// Where to draw <paramref name="t"/>: its world matrix, except under a moving dynamic body, which is drawn between

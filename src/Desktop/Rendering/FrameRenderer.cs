@@ -30,6 +30,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private readonly bool mSupersample;
     private readonly EdgeSmoothing mSmoothing;
     private readonly SoftwareQueue mQueue;
+    private ViewVolume mVolume; // of the camera being drawn
 
     /// <param name="supersample">Draw the game view at twice its size (while the target stays within the GPU's limit) and filter it down.</param>
     public FrameRenderer(string? uiFont, bool supersample)
@@ -136,6 +137,9 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         return mRenderers;
     }
 
+    /// <summary>Whether anything within <paramref name="bounds"/> may show through the camera being drawn.</summary>
+    internal bool InView(Bounds bounds) => mVolume.Touches(bounds);
+
     /// <summary>Draws one renderer through its drawer; a drawer that throws is logged and the frame goes on.</summary>
     internal void DrawRenderer(Renderer r, CameraView view)
     {
@@ -176,7 +180,8 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         var eye = RaylibSpace.Point(cam.transform.position);
         Lit.SetScene(eye, Light.Sun);
         if (ShadowsMapped) mShadowMap!.Bind();
-        var view = new CameraView(this, cam, eye, tw, th, scale) { Volume = ViewVolume.Of(cam) };
+        mVolume = ViewVolume.Of(cam);
+        var view = new CameraView(this, cam, eye, tw, th, scale);
         var viewport = (vx, vy, vw, vh);
         RunWorldPasses(view, viewport, overCanvases: false);
 
