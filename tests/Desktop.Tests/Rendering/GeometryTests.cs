@@ -88,7 +88,7 @@ public sealed class GeometryTests : EngineTestBase
         var tris = m.triangles.ToList();
         if (damage == Damage.TriangleRemoved) tris.RemoveRange(0, 3);
         if (damage == Damage.TriangleFlipped) (tris[1], tris[2]) = (tris[2], tris[1]);
-        Assert.Equal(closed, GpuResources.IsClosed(m.vertices, tris.ToArray()));
+        Assert.Equal(closed, new ClosedSurface().Check(m.vertices, tris.ToArray()));
     }
 
     // Renderers outside a view are not drawn, so whatever may show in it, even a corner, must count as inside.
