@@ -12,13 +12,14 @@ namespace Slowfire.Desktop.Rendering;
 /// <summary>GPU copies of engine meshes and textures, made on first use and refreshed when the engine data changes.</summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    private sealed class GpuMesh { public Raylib_cs.Mesh Mesh; public int Version; public int[] Triangles = Array.Empty<int>(); public bool HasColors; public bool Closed; }
+    private sealed class GpuMesh { public Raylib_cs.Mesh Mesh; public int Version; public int[] Triangles = Array.Empty<int>(); public bool HasColors; public bool? Closed; }
     private sealed class GpuTexture { public Texture2D Texture; public int Version; }
     private sealed class GpuTarget { public RenderTexture2D Target; }
 
     private readonly List<GpuMesh> mMeshes = new();
     private readonly List<GpuTexture> mTextures = new();
     private readonly List<GpuTarget> mTargets = new();
+    private readonly ClosedSurface mClosedSurface = new();
 
     public GpuResources()
     {
@@ -96,42 +97,18 @@ internal sealed unsafe class GpuResources : IDisposable
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
         for (int i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)tris[i];
         Raylib.UploadMesh(ref m, false);
-        var gm = new GpuMesh { Mesh = m, Version = mesh.version, Triangles = tris.ToArray(), HasColors = colors.Length == verts.Length, Closed = IsClosed(verts, tris) };
+        var gm = new GpuMesh { Mesh = m, Version = mesh.version, Triangles = tris.ToArray(), HasColors = colors.Length == verts.Length };
         mesh.HostData = gm;
         mMeshes.Add(gm);
         return m;
     }
 
     /// <summary>
-    /// Whether the uploaded copy of <paramref name="mesh"/> is a closed surface: seen from outside, every line of
-    /// sight meets a front face first, so its back faces can be left out of the shadow map.
+    /// Whether the uploaded copy of <paramref name="mesh"/> is a closed surface (see <see cref="ClosedSurface"/>), so
+    /// its back faces can be left out of the shadow map; worked out on first asking and kept while the mesh stands.
     /// </summary>
-    public bool Closed(EMesh mesh) => mesh.HostData is GpuMesh g && g.Version == mesh.version && g.Closed;
-
-    /// <summary>
-    /// Every edge is met once in each direction by the triangles, taking corners at the same place as one (faces
-    /// split for their own normals share positions, not vertices): a closed surface with its faces turned one way.
-    /// </summary>
-    internal static bool IsClosed(ReadOnlySpan<System.Numerics.Vector3> verts, ReadOnlySpan<int> tris)
-    {
-        var corner = new Dictionary<System.Numerics.Vector3, int>();
-        var welded = new int[verts.Length];
-        for (int i = 0; i < verts.Length; i++)
-        {
-            if (!corner.TryGetValue(verts[i], out int c)) corner.Add(verts[i], c = corner.Count);
-            welded[i] = c;
-        }
-        var edges = new Dictionary<(int from, int to), int>();
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-            for (int k = 0; k < 3; k++)
-            {
-                int a = welded[tris[t + k]], b = welded[tris[t + (k + 1) % 3]];
-                if (a != b) edges[(a, b)] = edges.GetValueOrDefault((a, b)) + 1;
-            }
-        foreach (var (edge, count) in edges)
-            if (edges.GetValueOrDefault((edge.to, edge.from)) != count) return false;
-        return edges.Count > 0;
-    }
+    public bool Closed(EMesh mesh) =>
+        mesh.HostData is GpuMesh g && g.Version == mesh.version && (g.Closed ??= mClosedSurface.Check(mesh.VertexSpan, mesh.TriangleSpan));
 
     private static void Refresh(GpuMesh g, EMesh mesh)
     {

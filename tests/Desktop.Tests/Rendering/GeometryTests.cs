@@ -54,15 +54,8 @@ public sealed class GeometryTests : EngineTestBase
     [InlineData(true, 2f, -1f, 5f)]
     public void RaylibMatrices_ProjectLikeTheEngineCamera(bool orthographic, float x, float y, float z)
     {
-        Screen.width = 540;
-        Screen.height = 960;
-        var go = new GameObject("Cam");
-        var cam = go.AddComponent<Camera>();
-        cam.orthographic = orthographic;
-        cam.orthographicSize = 6f;
-        cam.fieldOfView = 55f;
-        go.transform.position = new Vector3(0.5f, 7f, -9f);
-        go.transform.rotation = Quat.Euler(35f, 20f, 0f);
+        var cam = NewCamera(540, 960, orthographic, 55f, new Vector3(0.5f, 7f, -9f), Quat.Euler(35f, 20f, 0f));
+        var go = cam.gameObject;
         var world = go.transform.TransformPoint(new Vector3(x, y, z));
 
         var expected = cam.WorldToViewportPoint(world);
@@ -95,7 +88,7 @@ public sealed class GeometryTests : EngineTestBase
         var tris = m.triangles.ToList();
         if (damage == Damage.TriangleRemoved) tris.RemoveRange(0, 3);
         if (damage == Damage.TriangleFlipped) (tris[1], tris[2]) = (tris[2], tris[1]);
-        Assert.Equal(closed, GpuResources.IsClosed(m.vertices, tris.ToArray()));
+        Assert.Equal(closed, new ClosedSurface().Check(m.vertices, tris.ToArray()));
     }
 
     // Renderers outside a view are not drawn, so whatever may show in it, even a corner, must count as inside.
@@ -110,18 +103,25 @@ public sealed class GeometryTests : EngineTestBase
     [InlineData(true, 12f, 0f, 10f, false)]  // orthographic, beside the view
     public void ViewVolume_KeepsWhatMayShowAndLeavesOutWhatCannot(bool orthographic, float x, float y, float z, bool inside)
     {
-        Screen.width = 800;
-        Screen.height = 800;
+        var cam = NewCamera(800, 800, orthographic, 60f, new Vector3(2f, 3f, -4f), Quat.Euler(0f, 30f, 0f));
+        cam.farClipPlane = 100f;
+        var centre = cam.transform.TransformPoint(new Vector3(x, y, z));
+        // A box two units across; at 10 ahead the view reaches 5.8 to either side (6 when orthographic).
+        Assert.Equal(inside, ViewVolume.Of(cam).Touches(new Bounds(centre, new Vector3(2f))));
+    }
+
+    /// <summary>A camera on a screen of the given size, orthographic ones 6 units high.</summary>
+    private static Camera NewCamera(int screenWidth, int screenHeight, bool orthographic, float fieldOfView, Vector3 position, Quaternion rotation)
+    {
+        Screen.width = screenWidth;
+        Screen.height = screenHeight;
         var go = new GameObject("Cam");
         var cam = go.AddComponent<Camera>();
         cam.orthographic = orthographic;
         cam.orthographicSize = 6f;
-        cam.fieldOfView = 60f;
-        cam.farClipPlane = 100f;
-        go.transform.position = new Vector3(2f, 3f, -4f);
-        go.transform.rotation = Quat.Euler(0f, 30f, 0f);
-        var centre = go.transform.TransformPoint(new Vector3(x, y, z));
-        // A box two units across; at 10 ahead the view reaches 5.8 to either side (6 when orthographic).
-        Assert.Equal(inside, ViewVolume.Of(cam).Touches(new Bounds(centre, new Vector3(2f))));
+        cam.fieldOfView = fieldOfView;
+        go.transform.position = position;
+        go.transform.rotation = rotation;
+        return cam;
     }
 }
