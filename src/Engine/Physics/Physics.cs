@@ -86,6 +86,12 @@ public static class Physics
         PhysicsWorld.Prepare(root);
     }
 
+    /// <summary>
+    /// Gives the physics world's own tables room for the bodies it holds now (parked ones included), so the
+    /// first contacts and falls of play allocate nothing: call it once a level is built.
+    /// </summary>
+    public static void ReserveTables() => PhysicsWorld.ReserveTables();
+
     private static int Resolve(int layerMask) => layerMask == DefaultRaycastLayers ? PhysicsWorld.Settings.defaultRaycastMask : layerMask;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>

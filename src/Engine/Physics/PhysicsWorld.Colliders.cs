@@ -42,6 +42,7 @@ internal static partial class PhysicsWorld
             b.MotionType = MotionType.Static;
             ApplySurface(b);
             SubscribeContacts(b);
+            JitterTables.ReserveContacts(b, JitterTables.StaticContacts);
             c.mShape = shape;
             c.mStaticBody = b;
             c.mSyncedVersion = t.version;

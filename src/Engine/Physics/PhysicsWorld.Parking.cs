@@ -134,4 +134,25 @@ internal static partial class PhysicsWorld
             ParkInPlace(rb);
         }
     }
+
+    /// <summary>
+    /// Gives Jitter's contact tables room for every shape the world holds now, parked ones included, so the
+    /// contacts and falls of play find their room made (see <see cref="JitterTables"/>).
+    /// </summary>
+    public static void ReserveTables()
+    {
+        var s = S;
+        int bodies = 0, shapes = 0, swept = 0;
+        foreach (var b in s.sWorld.RigidBodies)
+        {
+            bodies++;
+            int own = b.Shapes.Count;
+            if (b.Tag is Rigidbody { mParked: true } parked)
+                foreach (var c in parked.gameObject.GetComponentsInChildren<Collider>(true))
+                    if (c.mSpareHost == parked) own++;
+            shapes += own;
+            if (b.Tag is Rigidbody { continuousCollision: true }) swept += own;
+        }
+        JitterTables.Reserve(s.sWorld, bodies, shapes, swept);
+    }
 }

@@ -142,6 +142,7 @@ internal static partial class PhysicsWorld
         b.AllowedMotion = AllowedMotion(rb.constraints);
         rb.mBody = b;
         SubscribeContacts(b);
+        JitterTables.ReserveContacts(b, JitterTables.DynamicContacts);
         return b;
     }
 

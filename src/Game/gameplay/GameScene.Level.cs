@@ -73,10 +73,12 @@ public partial class GameScene
         gm.mBulletLayer = KdUtils.CreateGameObject("BulletLayer", ccMapRootTransform!);
     }
 
-    /// <summary>Stocks the new bullet layer for the shooters of the level as it now stands.</summary>
+    /// <summary>Stocks the new bullet layer for the shooters of the level as it now stands, and the physics tables for its bodies.</summary>
     private void StockShots()
     {
-        if (HasLevel) BulletEntiy.StockPool(mPlayer!, GameManager.getInstance().EnemyEntities);
+        if (!HasLevel) return;
+        BulletEntiy.StockPool(mPlayer!, GameManager.getInstance().EnemyEntities);
+        Physics.ReserveTables();
     }
 
     /// <summary>A fresh player at the level's start holding gun row 1; false when it cannot be made.</summary>

@@ -118,6 +118,31 @@ public class RagdollTests : PhysicsTest
         Assert.All(rig.GetComponentsInChildren<Rigidbody>(), rb => Assert.True(rb.transform.position.Y > -0.1f, $"{rb.name} fell through"));
     }
 
+    [Fact]
+    public void Reserved_PreparedRigFallsAndSettles_WithoutAllocating()
+    {
+        Floor();
+        // an earlier death, hidden since: the code of a fall has run once, as in a level before its later kills
+        var (earlier, earlierRig) = Character(new Vector3(3, 0, 0));
+        Slowfire.Engine.Physics.Prepare(earlierRig);
+        earlierRig.SetActive(true);
+        Simulate(1f);
+        earlier.SetActive(false);
+        var (_, rig) = Character(new Vector3(0, 0.5f, 0));
+        Slowfire.Engine.Physics.Prepare(rig);
+        Slowfire.Engine.Physics.ReserveTables();
+        Simulate(0.2f);
+        var bodies = rig.GetComponentsInChildren<Rigidbody>(true);
+
+        // woken, flung and landing: first contacts of every limb, swept contacts, islands joined and split
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.SetActive(true);
+        foreach (var rb in bodies) rb.velocity = new Vector3(4f, -6f, 0f);
+        Simulate(3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(bodies, rb => Assert.True(rb.transform.position.Y > -0.1f, $"{rb.name} fell through"));
+    }
+
     /// <summary>How far a knee or elbow is bent the natural way, in degrees (negative: bent the wrong way).</summary>
     private static float Bend(Transform limb, Vector3 axis, float sense)
     {
