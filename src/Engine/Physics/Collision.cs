@@ -6,17 +6,21 @@ namespace Slowfire.Engine;
 public sealed class Collision
 {
     // contacts arrive one at a time: the point is kept inline, with no array per contact
-    private readonly ContactPoint mContact;
+    private ContactPoint mContact;
 
-    internal Collision(Collider other, Vector3 relativeVelocity, ContactPoint contact)
+    internal Collision(Collider other, Vector3 relativeVelocity, ContactPoint contact) => Set(other, relativeVelocity, contact);
+
+    /// <summary>The next contact, in the one object a world reusing its collisions hands every callback.</summary>
+    internal Collision Set(Collider other, Vector3 relativeVelocity, ContactPoint contact)
     {
         collider = other;
         this.relativeVelocity = relativeVelocity;
         mContact = contact;
+        return this;
     }
 
     /// <summary>The other collider.</summary>
-    public Collider collider { get; }
+    public Collider collider { get; private set; } = null!;
 
     /// <summary>The other collider's rigid body, or null when it is static.</summary>
     public Rigidbody? rigidbody => collider.attachedRigidbody;
@@ -27,7 +31,7 @@ public sealed class Collision
     public GameObject gameObject => transform.gameObject;
 
     /// <summary>This side's velocity minus the other's when they met.</summary>
-    public Vector3 relativeVelocity { get; }
+    public Vector3 relativeVelocity { get; private set; }
 
     public int contactCount => 1;
 

@@ -18,6 +18,12 @@ public sealed class PhysicsSettings
     public float defaultFriction = 0.6f;
     public float defaultRestitution;
 
+    /// <summary>
+    /// Whether every collision callback is handed the same <see cref="Collision"/>, filled anew for each contact, so
+    /// contacts allocate nothing; a callback must then copy what it keeps. Off: a new object per delivery.
+    /// </summary>
+    public bool reuseCollisionCallbacks;
+
     /// <summary>Layers that a query with <see cref="Physics.DefaultRaycastLayers"/> leaves out.</summary>
     public int raycastIgnoredLayers = 1 << 2;
 
@@ -86,6 +92,7 @@ public sealed class PhysicsSettings
         if (root.TryGetProperty("relaxIterations", out var ri)) s.relaxIterations = ri.GetInt32();
         if (root.TryGetProperty("defaultFriction", out var f)) s.defaultFriction = f.GetSingle();
         if (root.TryGetProperty("defaultRestitution", out var r)) s.defaultRestitution = r.GetSingle();
+        if (root.TryGetProperty("reuseCollisionCallbacks", out var reuse)) s.reuseCollisionCallbacks = reuse.GetBoolean();
         if (root.TryGetProperty("raycastIgnored", out var ign))
         {
             s.raycastIgnoredLayers = 0;

@@ -88,7 +88,8 @@ internal static partial class PhysicsWorld
         if (rbObject == self.gameObject) rbObject = null;
         // Most contacts (limbs on the floor, crates) reach nobody: no event is made for them.
         if (!Hears(self.gameObject) && (rbObject is null || !Hears(rbObject))) return;
-        var collision = new Collision(other, relVel, new ContactPoint(point, normal, self, other));
+        var contact = new ContactPoint(point, normal, self, other);
+        var collision = Settings.reuseCollisionCallbacks ? S.sCollision.Set(other, relVel, contact) : new Collision(other, relVel, contact);
         Send(self.gameObject, begin, collision);
         if (rbObject is not null) Send(rbObject, begin, collision);
     }

@@ -35,6 +35,8 @@ internal static partial class PhysicsWorld
         public bool sSleepersChanged;
         // behaviour types that override a collision callback, found once per type
         public readonly Dictionary<Type, bool> sHandlesCollisions = new(32);
+        // the one collision handed to every callback when the settings reuse it
+        public readonly Collision sCollision = new(null!, Vector3.Zero, default);
         // transform changes counted at the last full sync; bodies and transforms agree while it stands
         public long sSyncedChanges = -1;
 

@@ -60,6 +60,8 @@ public class GameApplication : KdApplicationImp
         SampleSound2D.OnKey2AudioNoParam = Sound2DKey2AudioProxy.OnKey2AudioNoParam;
         Login();
         Input.multiTouchEnabled = false;
+        // the game's collision callbacks read the contact at once and keep nothing of it
+        Physics.settings.reuseCollisionCallbacks = true;
         RegisterLocalNotification();
         onADWasClicked += () => GameManager.getInstance().SendAdsClick();
         onGetRemoteParamsCompleted += () =>

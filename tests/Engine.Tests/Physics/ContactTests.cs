@@ -66,6 +66,35 @@ public class ContactTests : PhysicsTest
         Assert.True(b.velocity.X > 1f, "the struck body moves off");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnCollisionEnter_ReusedCollisions_OneObjectHoldingTheLatestContact(bool reuse)
+    {
+        var settings = new PhysicsSettings { reuseCollisionCallbacks = reuse };
+        P.ApplySettings(settings);
+        var floor = Floor();
+        var floorRec = floor.AddComponent<Recorder>();
+        var near = DynamicBox("Near", new Vector3(-2, 1, 0));
+        var far = DynamicBox("Far", new Vector3(2, 3, 0));
+        Simulate(2f);
+
+        Assert.Equal(2, floorRec.Enters.Count);
+        var (first, second) = (floorRec.Enters[0].c, floorRec.Enters[1].c);
+        Assert.Equal(reuse, ReferenceEquals(first, second));
+        // each delivery was read as it came; a kept reused object shows only the last contact
+        Assert.Same(far.gameObject, second.gameObject);
+        Assert.Same(reuse ? far.gameObject : near.gameObject, first.gameObject);
+        Assert.InRange(second.GetContact(0).point.X, 1.4f, 2.6f);
+    }
+
+    [Fact]
+    public void Settings_ReuseCollisionCallbacks_ReadFromTheFile()
+    {
+        Assert.False(new PhysicsSettings().reuseCollisionCallbacks);
+        Assert.True(PhysicsSettings.FromJson("""{ "reuseCollisionCallbacks": true }""").reuseCollisionCallbacks);
+    }
+
     [Fact]
     public void OnCollisionEnter_DisabledBehaviour_HearsNothing()
     {
