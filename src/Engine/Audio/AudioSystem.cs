@@ -16,12 +16,19 @@ public static class AudioSystem
         public void Dispose()
         {
             foreach (var v in sVoices.ToArray())
-                if (v.Started) Call(static (b, v) => b.Stop(v), v);
+                if (v.Started) Call(sStop, v);
             sVoices.Clear();
         }
     }
 
     private static State S => EngineRuntime.Slot<State>();
+
+    // the backend calls, made with the class rather than at a voice's first start, stop or pause in play
+    private static readonly Action<IAudioBackend, AudioVoice> sStart = static (b, v) => b.Start(v);
+    private static readonly Action<IAudioBackend, AudioVoice> sStop = static (b, v) => b.Stop(v);
+    private static readonly Action<IAudioBackend, AudioVoice> sPause = static (b, v) => b.Pause(v);
+    private static readonly Action<IAudioBackend, AudioVoice> sResume = static (b, v) => b.Resume(v);
+    private static readonly Action<IAudioBackend, AudioVoice> sRefresh = static (b, v) => b.Refresh(v);
 
     public static IAudioBackend Backend
     {
@@ -54,14 +61,14 @@ public static class AudioSystem
     {
         v.Started = true;
         v.StartFrame = Time.frameCount;
-        Call(static (b, v) => b.Start(v), v);
-        if (AudioListener.pause || v.Paused) Call(static (b, v) => b.Pause(v), v);
+        Call(sStart, v);
+        if (AudioListener.pause || v.Paused) Call(sPause, v);
     }
 
     internal static void Stop(AudioVoice v)
     {
         if (!S.sVoices.Remove(v)) return;
-        if (v.Started) Call(static (b, v) => b.Stop(v), v);
+        if (v.Started) Call(sStop, v);
     }
 
     internal static void SetPaused(AudioVoice v, bool paused)
@@ -69,8 +76,8 @@ public static class AudioSystem
         if (v.Paused == paused) return;
         v.Paused = paused;
         if (!v.Started || AudioListener.pause) return;
-        if (paused) Call(static (b, v) => b.Pause(v), v);
-        else Call(static (b, v) => b.Resume(v), v);
+        if (paused) Call(sPause, v);
+        else Call(sResume, v);
     }
 
     internal static void ListenerPauseChanged(bool paused)
@@ -78,15 +85,15 @@ public static class AudioSystem
         foreach (var v in S.sVoices)
             if (v.Started && !v.Paused)
             {
-                if (paused) Call(static (b, v) => b.Pause(v), v);
-                else Call(static (b, v) => b.Resume(v), v);
+                if (paused) Call(sPause, v);
+                else Call(sResume, v);
             }
     }
 
     internal static void Refresh(AudioSource source)
     {
         foreach (var v in S.sVoices)
-            if (v.Source == source && v.Started) Call(static (b, v) => b.Refresh(v), v);
+            if (v.Source == source && v.Started) Call(sRefresh, v);
     }
 
     /// <summary>Advances every voice by this frame's real time; end of each frame.</summary>

@@ -42,6 +42,9 @@ public class Transform : Component, IEnumerable<Transform>
 
     public int childCount => mChildren.Count;
 
+    /// <summary>Room for <paramref name="count"/> children, so parenting up to that many later allocates nothing.</summary>
+    public void ReserveChildren(int count) => mChildren.EnsureCapacity(count);
+
     internal IReadOnlyList<Transform> Children => mChildren;
 
     public Transform GetChild(int index) => mChildren[index];

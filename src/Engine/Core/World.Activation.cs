@@ -99,6 +99,32 @@ internal static partial class World
         S.sChildLists.Push(children);
     }
 
+    /// <summary>
+    /// Lends enough lists, with room enough, for switching <paramref name="root"/> on or off to walk it without
+    /// making any (a ragdoll's bones are deeper than most of what play switches).
+    /// </summary>
+    public static void ReserveActivation(GameObject root)
+    {
+        int depth = 0, components = 0, children = 0;
+        Measure(root.transform, 1, ref depth, ref components, ref children);
+        Stock(S.sComponentLists, depth, components);
+        Stock(S.sChildLists, depth, children);
+
+        static void Measure(Transform t, int level, ref int depth, ref int components, ref int children)
+        {
+            depth = Math.Max(depth, level);
+            components = Math.Max(components, t.gameObject.mComponents.Count);
+            children = Math.Max(children, t.mChildren.Count);
+            foreach (var child in t.mChildren) Measure(child, level + 1, ref depth, ref components, ref children);
+        }
+
+        static void Stock<T>(Stack<List<T>> pool, int count, int capacity)
+        {
+            foreach (var list in pool) list.EnsureCapacity(capacity);
+            while (pool.Count < count) pool.Push(new List<T>(capacity));
+        }
+    }
+
     public static void RefreshEnabled(Behaviour b)
     {
         if (b.gameObject.IsAsset || S.sBatchDepth > 0) return;

@@ -51,8 +51,8 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Enabled systems, for the host's drawers.</summary>
     public static IReadOnlyList<ParticleSystem> Enabled => S.sEnabled;
 
-    /// <summary>World gravity the <see cref="MainModule.gravityModifier"/> scales.</summary>
-    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
+    /// <summary>World gravity the <see cref="MainModule.gravityModifier"/> scales (no static field: the class needs no constructor run in play).</summary>
+    public static Vector3 Gravity => new(0f, -9.81f, 0f);
 
     public int particleCount => mCount;
 

@@ -78,9 +78,13 @@ internal static class JitterTables
             foreach (var name in (string[])["VisitedBodiesLeft", "VisitedBodiesRight"])
                 ((List<JBody>)StaticProperty(helper, name)).EnsureCapacity(bodies);
         });
+        // a tree node freed as a shape leaves (a limb or gun switched off) is kept for the next
+        Try(() => FreeNodes(world.DynamicTree).EnsureCapacity(2 * shapes));
         if (sweptShapes == 0) return;
         Try(() =>
         {
+            SweptBodies(world).EnsureCapacity(sweptShapes);
+            SweptBodySet(world).EnsureCapacity(sweptShapes);
             CcdShapes(world).EnsureCapacity(sweptShapes);
             CcdContacts(world).EnsureCapacity(sweptShapes);
             CcdPairs(world).EnsureCapacity(sweptShapes);
@@ -140,6 +144,15 @@ internal static class JitterTables
 
     [UnsafeAccessor(UnsafeAccessorKind.Constructor)]
     private static extern Arbiter NewArbiter();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodes(Jitter2.Collision.DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
+    private static extern ref List<JBody> SweptBodies(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodySet")]
+    private static extern ref HashSet<JBody> SweptBodySet(JWorld world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdShapes")]
     private static extern ref List<RigidBodyShape> CcdShapes(JWorld world);

@@ -92,6 +92,10 @@ public static class Physics
     /// </summary>
     public static void ReserveTables() => PhysicsWorld.ReserveTables();
 
+    // after the exact test: a ray from inside a shape, or a sweep starting overlapped, is no hit (made with the class, not at a first cast in play)
+    private static readonly DynamicTree.RayCastFilterPost sRayPost = static r => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
+    private static readonly DynamicTree.SweepCastFilterPost sSweepPost = static r => r.Lambda > 0f;
+
     private static int Resolve(int layerMask) => layerMask == DefaultRaycastLayers ? PhysicsWorld.Settings.defaultRaycastMask : layerMask;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
@@ -104,9 +108,8 @@ public static class Physics
         if (!TryDirection(direction, maxDistance, out var dir)) return false;
         PhysicsWorld.SyncMoved();
         int mask = Resolve(layerMask);
-        static bool Post(DynamicTree.RayCastResult r) => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
         float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!PhysicsWorld.JitterWorld.DynamicTree.RayCast(origin, dir, maxLambda, MaskFilter.For(mask).Ray, Post, out var proxy, out var normal, out var lambda)) return false;
+        if (!PhysicsWorld.JitterWorld.DynamicTree.RayCast(origin, dir, maxLambda, MaskFilter.For(mask).Ray, sRayPost, out var proxy, out var normal, out var lambda)) return false;
         if (lambda > maxDistance || PhysicsWorld.OwnerOf(proxy!) is not { } collider) return false;
         hitInfo = new RaycastHit { point = origin + (Vector3)dir * lambda, normal = Vector3.Normalize(normal), distance = lambda, collider = collider };
         return true;
@@ -122,10 +125,9 @@ public static class Physics
         if (!TryDirection(direction, maxDistance, out var dir)) return false;
         PhysicsWorld.SyncMoved();
         int mask = Resolve(layerMask);
-        static bool Post(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
         float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         JVector start = origin;
-        if (!PhysicsWorld.JitterWorld.DynamicTree.SweepCastSphere(radius, start, dir, maxLambda, MaskFilter.For(mask).Sweep, Post, out var proxy, out _, out var pointB, out var normal, out var lambda))
+        if (!PhysicsWorld.JitterWorld.DynamicTree.SweepCastSphere(radius, start, dir, maxLambda, MaskFilter.For(mask).Sweep, sSweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda))
             return false;
         if (lambda > maxDistance || PhysicsWorld.OwnerOf(proxy!) is not { } collider) return false;
         // The sweep's normal points from the sphere towards the target; the surface normal is its opposite.

@@ -112,6 +112,8 @@ internal static partial class PhysicsWorld
     public static void Prepare(GameObject root)
     {
         if (root.IsAsset) return;
+        // what hides the character later walks down to the rig from the top of its hierarchy
+        World.ReserveActivation(root.transform.root.gameObject);
         var made = root.GetComponentsInChildren<Rigidbody>(true).Where(rb => rb.mBody is null && !rb.gameObject.activeInHierarchy).ToArray();
         // Made dynamic and jointed first, then parked: the rig's island is joined up already, and the swept
         // bodies' list has its room.
@@ -133,26 +135,5 @@ internal static partial class PhysicsWorld
             rb.mBody!.EnableCcd = false;
             ParkInPlace(rb);
         }
-    }
-
-    /// <summary>
-    /// Gives Jitter's contact tables room for every shape the world holds now, parked ones included, so the
-    /// contacts and falls of play find their room made (see <see cref="JitterTables"/>).
-    /// </summary>
-    public static void ReserveTables()
-    {
-        var s = S;
-        int bodies = 0, shapes = 0, swept = 0;
-        foreach (var b in s.sWorld.RigidBodies)
-        {
-            bodies++;
-            int own = b.Shapes.Count;
-            if (b.Tag is Rigidbody { mParked: true } parked)
-                foreach (var c in parked.gameObject.GetComponentsInChildren<Collider>(true))
-                    if (c.mSpareHost == parked) own++;
-            shapes += own;
-            if (b.Tag is Rigidbody { continuousCollision: true }) swept += own;
-        }
-        JitterTables.Reserve(s.sWorld, bodies, shapes, swept);
     }
 }

@@ -41,6 +41,9 @@ public static class Tween
 
     public static bool IsTweening(object target) => TweenManager.IsTweening(target);
 
+    /// <summary>Room for <paramref name="targets"/> targets tweened at once, made now rather than when play first reaches them.</summary>
+    public static void ReserveTargets(int targets) => TweenManager.ReserveTargets(targets);
+
     public static void KillAll() => TweenManager.KillAll();
 
     public static int ActiveCount => TweenManager.Count;

@@ -44,6 +44,13 @@ internal static class TweenManager
         if (tween.Target is { } t && S.sByTarget.TryGetValue(t, out var list)) list.Remove(tween);
     }
 
+    public static void ReserveTargets(int targets)
+    {
+        var s = S;
+        s.sByTarget.EnsureCapacity(targets);
+        for (int i = s.sByTarget.Count + s.sFreeLists.Count; i < targets; i++) s.sFreeLists.Push(new List<TweenBase>(4));
+    }
+
     public static void Forget(TweenBase tween)
     {
         if (tween.Target is { } t && S.sByTarget.TryGetValue(t, out var list))
