@@ -50,6 +50,8 @@ internal sealed class LevelMap
         mRows = Math.Max(1, (int)MathF.Ceiling((mFloorMax.Y - mFloorMin.Y) / Cell));
         mFree = new bool[mCols * mRows];
         mCameFrom = new int[mFree.Length];
+        // a search visits each cell at most once: its queue never grows in play
+        mQueue.EnsureCapacity(mFree.Length);
         for (int r = 0; r < mRows; r++)
             for (int c = 0; c < mCols; c++)
                 mFree[r * mCols + c] = IsOpen(CellCentre(r * mCols + c), Clearance);

@@ -31,7 +31,8 @@ public sealed class Sound2D : Behaviour
 
     public static Sound2D? _instance { get => S._instance; set => S._instance = value; }
 
-    private readonly List<int> mWaitRemoveList = new();
+    // as many as the effect sources that may end in one frame
+    private readonly List<int> mWaitRemoveList = new(32);
 
     /// <summary>The live player; one is created on a persistent object of its own if none exists yet.</summary>
     private static Sound2D Instance

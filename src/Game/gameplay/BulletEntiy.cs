@@ -74,10 +74,12 @@ public class BulletEntiy : Behaviour
         }
         foreach (var enemy in enemies)
         {
+            enemy.mGun?.ReserveShots();
             if (enemy.mGun?.mGunTemplate is not { } row) continue;
             widest = Math.Max(widest, GunEntity.BulletsPerShot(row));
             Count(row, GunEntity.BulletsPerShot(row), EnemyEntity.AttackInterval);
         }
+        player.mGun?.ReserveShots();
         if (player.mGun?.mGunTemplate is { } held) Count(held, widest, PlayerEntity.AttackInterval);
         var pool = ShotPool.Current();
         pool.Stock(TemplatePath, bullets, static go => go.AddComponent<BulletEntiy>());

@@ -83,9 +83,10 @@ public abstract class CharacterEntity : Behaviour
         if (!IsAlive(mGun)) return null;
         var gun = mGun!;
         mGun = null;
-        if (gun.GetComponent<BoxCollider>() is { } box) box.enabled = true;
         gun.transform.SetParent(transform.parent, true);
         gun.transform.localScale = new Vector3(DroppedScale);
+        // switched on at the dropped scale, its shape is built once
+        if (gun.GetComponent<BoxCollider>() is { } box) box.enabled = true;
         if (gun.GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
         GameManager.getInstance().DropedGunEntities.Add(gun);
         gun.ToPickUpLayerLater(afterDelay);

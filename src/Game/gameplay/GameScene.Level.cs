@@ -41,7 +41,7 @@ public partial class GameScene
             gm.mPlayer = null;
             gm.EnemyEntities.Clear();
         }
-        StockShots();
+        StockLevel();
         var follow = ccMainCamera_FollowCamera;
         if (follow != null) follow.TransferTransform = ExitMarker(directOnly: false);
         mSavedTimeScale = 1f;
@@ -73,12 +73,23 @@ public partial class GameScene
         gm.mBulletLayer = KdUtils.CreateGameObject("BulletLayer", ccMapRootTransform!);
     }
 
-    /// <summary>Stocks the new bullet layer for the shooters of the level as it now stands, and the physics tables for its bodies.</summary>
-    private void StockShots()
+    // targets the interface tweens at once besides the characters and guns
+    private const int UiTweenTargets = 16;
+
+    /// <summary>
+    /// Stocks what the level as it now stands will use in play: the bullet layer for its shooters, the physics tables
+    /// for its bodies, room for every gun to be dropped and the progress bar's glide.
+    /// </summary>
+    private void StockLevel()
     {
         if (!HasLevel) return;
-        BulletEntiy.StockPool(mPlayer!, GameManager.getInstance().EnemyEntities);
+        var gm = GameManager.getInstance();
+        BulletEntiy.StockPool(mPlayer!, gm.EnemyEntities);
         Physics.ReserveTables();
+        gm.DropedGunEntities.EnsureCapacity(gm.EnemyEntities.Count + 1);
+        // each character's turns and fall, its dropped gun, and the interface's own
+        Tween.ReserveTargets(3 * (gm.EnemyEntities.Count + 1) + UiTweenTargets);
+        PrepareProgressGlide();
     }
 
     /// <summary>A fresh player at the level's start holding gun row 1; false when it cannot be made.</summary>

@@ -96,6 +96,16 @@ public partial class GameScene : SceneBase
         }
     }
 
+    /// <summary>The progress bar's glide, made stopped, so a kill replays it instead of making one.</summary>
+    private void PrepareProgressGlide()
+    {
+        var bar = ccProgressBar_Image;
+        if (mProgressGlide is not null || bar == null) return;
+        mProgressGlide = bar.TweenFillAmount(bar.fillAmount, ProgressGlide);
+        mProgressGlide.SetUpdate(true);
+        mProgressGlide.Kill();
+    }
+
     private void UpdateLevelLabel()
     {
         var label = ccLevelLabel_Text;
@@ -196,7 +206,7 @@ public partial class GameScene : SceneBase
         GameManager.getInstance().IsDieState = false;
         ResumeSlowTime();
         AddPlayerEntity();
-        StockShots();
+        StockLevel();
     }
 
     /// <summary>The continue screen was declined or ran out: the death screen opens.</summary>

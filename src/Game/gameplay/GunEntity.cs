@@ -47,13 +47,16 @@ public class GunEntity : Behaviour
             mAfterDrop = then;
             return;
         }
-        // let go again within the second: this drop gets a timeline of its own
+        ToPickUpLayerOnItsOwn(then);
+    }
+
+    /// <summary>Let go again within the second: this drop gets a timeline of its own (and only it makes a closure).</summary>
+    private void ToPickUpLayerOnItsOwn(Action? then) =>
         Tween.Sequence(gameObject).AppendInterval(DropLayerDelay).AppendCallback(() =>
         {
             ToPickUpLayer();
             then?.Invoke();
         });
-    }
 
     void OnDropped()
     {
@@ -65,11 +68,20 @@ public class GunEntity : Behaviour
 
     void ToPickUpLayer() => gameObject.layer = LayerMask.NameToLayer("DropItem");
 
+    /// <summary>Room under the muzzle for the bullets of one shot, which start there before they join the bullet layer.</summary>
+    public void ReserveShots()
+    {
+        var muzzle = MuzzleTransform();
+        muzzle.ReserveChildren(muzzle.childCount + SpreadBullets);
+    }
+
+    private Transform MuzzleTransform() => KdUtils.FindGameObjectByNameInAllChildren(gameObject, Muzzle)?.transform ?? transform;
+
     /// <summary>One shot from the muzzle along the shooter's facing: one bullet for a type-1 gun, else three spread ±10°.</summary>
     public void Fire(Transform ts)
     {
         var row = mGunTemplate!;
-        var muzzle = KdUtils.FindGameObjectByNameInAllChildren(gameObject, Muzzle)?.transform ?? transform;
+        var muzzle = MuzzleTransform();
         if (BulletsPerShot(row) == 1) BulletEntiy.Create(ts, muzzle, Vector3.Zero, row);
         else
             for (int i = 0; i < SpreadBullets; i++)

@@ -20,6 +20,7 @@ public sealed class ShotPool : Behaviour
     [NotCloned] private GameObject? mLayer;
     [NotCloned] private readonly List<Live> mLive = new(64);
     [NotCloned] private readonly Dictionary<string, Stack<GameObject>> mFree = [];
+    [NotCloned] private int mStocked;
 
     /// <summary>The pool of the current bullet layer, made when the layer is new.</summary>
     public static ShotPool Current()
@@ -77,6 +78,9 @@ public sealed class ShotPool : Behaviour
             Park(go, path);
             ready?.Invoke(go);
         }
+        // every stocked shot may be out on the layer at once
+        mStocked += count;
+        mLayer?.transform.ReserveChildren(mLayer.transform.childCount + mStocked);
     }
 
     GameObject? Reuse(string path)
