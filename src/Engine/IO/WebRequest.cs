@@ -9,7 +9,7 @@ namespace Slowfire.Engine;
 /// (transport failure, timeout, abort, a body over <see cref="maxBodyBytes"/>, or a non-2xx status, whose body and
 /// headers are kept). A download (<see cref="Download"/>) streams a 2xx body to its file instead of memory.
 /// </summary>
-public sealed class WebRequest : CustomYieldInstruction, IDisposable
+public sealed class WebRequest : CustomYieldInstruction, IDisposable, IThreadPoolWorkItem
 {
     /// <summary>The body limit of a request that sets none: room for any document, not for a video.</summary>
     public const long DefaultMaxBodyBytes = 4L << 20;
@@ -26,6 +26,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     private volatile bool mAborted;
     private volatile float mDownloadProgress;
     private string? mText;
+    private Uri? mUri;
 
     private WebRequest(string url, string method, byte[]? body, string? contentType, string? filePath = null)
     {
@@ -131,9 +132,20 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
             Complete(WebRequestResult.ConnectionError, $"Invalid URL: {url}", 0, null, []);
             return this;
         }
-        if (timeout > 0) mCancel.CancelAfter(TimeSpan.FromSeconds(timeout));
-        _ = Task.Run(() => RunAsync(uri));
+        // the request itself goes to the pool: the caller's thread makes no task or timer for it
+        mUri = uri;
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return this;
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        try
+        {
+            if (timeout > 0) mCancel.CancelAfter(TimeSpan.FromSeconds(timeout));
+        }
+        catch (ObjectDisposedException) { /* aborted and done before it started */ }
+        _ = RunAsync(mUri!);
     }
 
     /// <summary>Stops a running request; it completes at once with the error "Request aborted".</summary>

@@ -18,10 +18,15 @@ public static partial class Application
     private sealed class State
     {
         public NetworkReachability? sReachabilityOverride;
-        // Looking at the interfaces reads a dozen system files: a look stays good for a second.
+        // Looking at the interfaces reads a dozen system files: a look stays good for a second, and the next one is
+        // taken on a pool thread while the last answers, so a read in play allocates nothing.
         public NetworkReachability sDetected;
         public long sDetectedAt;
         public bool sHasDetected;
+        public bool sLooking;
+        public readonly ReachabilityLook sLook;
+
+        public State() => sLook = new ReachabilityLook(this);
         public int targetFrameRate = -1;
         public bool isFocused = true;
         public Action<bool>? focusChanged;
@@ -119,13 +124,33 @@ public static partial class Application
         var s = S;
         lock (s)
         {
-            if (!s.sHasDetected || System.Diagnostics.Stopwatch.GetElapsedTime(s.sDetectedAt) > TimeSpan.FromSeconds(1))
+            if (!s.sHasDetected)
             {
                 s.sDetected = DetectReachability();
                 s.sDetectedAt = System.Diagnostics.Stopwatch.GetTimestamp();
                 s.sHasDetected = true;
             }
+            else if (!s.sLooking && System.Diagnostics.Stopwatch.GetElapsedTime(s.sDetectedAt) > TimeSpan.FromSeconds(1))
+            {
+                s.sLooking = true;
+                ThreadPool.UnsafeQueueUserWorkItem(s.sLook, preferLocal: false);
+            }
             return s.sDetected;
+        }
+    }
+
+    /// <summary>A fresh look at the interfaces, taken on a pool thread; one is kept per state and queued again.</summary>
+    private sealed class ReachabilityLook(State state) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            var seen = DetectReachability();
+            lock (state)
+            {
+                state.sDetected = seen;
+                state.sDetectedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+                state.sLooking = false;
+            }
         }
     }
 
