@@ -266,6 +266,41 @@ public sealed class LifecycleTests : EngineTest
         Assert.Single(b.GetComponentsInChildren<Receiver>(true));
     }
 
+    /// <summary>A chain of bones below a root switched off before the bones are added, as a rig is made hidden.</summary>
+    private static GameObject Chain(string name, int depth)
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        var t = root.transform;
+        for (int i = 0; i < depth; i++)
+        {
+            var bone = new GameObject($"{name}{i}");
+            bone.transform.SetParent(t, false);
+            t = bone.transform;
+        }
+        return root;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReserveActivation_DeeperHierarchyThanBefore_SwitchesWithoutAllocatingOnlyOnceReserved(bool reserved)
+    {
+        // what was switched so far is shallow; the rig switched in play is deeper
+        var shallow = Chain("shallow", 2);
+        shallow.SetActive(true);
+        shallow.SetActive(false);
+        var rig = Chain("rig", 16);
+        if (reserved) World.ReserveActivation(rig);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.SetActive(true);
+        rig.SetActive(false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (reserved) Assert.Equal(0, allocated);
+        else Assert.True(allocated > 0, "the walk's lists for the deeper levels are made as it goes");
+    }
+
     [Fact]
     public void DontDestroyOnLoad_MovesRootToPersistentScene()
     {

@@ -12,6 +12,23 @@ public class RagdollTests : PhysicsTest
         return (character, rig);
     }
 
+    /// <summary>
+    /// On a floor, after an earlier death that fell for <paramref name="earlierFall"/> s and is hidden since (as a level
+    /// has seen before its later kills), a character at <paramref name="at"/> whose rig is prepared, still switched off.
+    /// </summary>
+    private static GameObject PreparedAfterAnEarlierDeath(Vector3 at, float earlierFall)
+    {
+        Floor();
+        var (earlier, earlierRig) = Character(new Vector3(3, 0, 0));
+        Slowfire.Engine.Physics.Prepare(earlierRig);
+        earlierRig.SetActive(true);
+        Simulate(earlierFall);
+        earlier.SetActive(false);
+        var (_, rig) = Character(at);
+        Slowfire.Engine.Physics.Prepare(rig);
+        return rig;
+    }
+
     private static Transform Bone(GameObject rig, string name) =>
         rig.GetComponentsInChildren<Transform>(true).First(t => t.name == name);
 
@@ -84,15 +101,7 @@ public class RagdollTests : PhysicsTest
     [Fact]
     public void Prepared_RigIsOutOfTheWorld_ThenWakesWithoutAllocating_WithTheJointsMadeAhead()
     {
-        Floor();
-        // an earlier death, hidden since, as a level has seen before its later kills
-        var (earlier, earlierRig) = Character(new Vector3(3, 0, 0));
-        Slowfire.Engine.Physics.Prepare(earlierRig);
-        earlierRig.SetActive(true);
-        Simulate(0.5f);
-        earlier.SetActive(false);
-        var (_, rig) = Character(new Vector3(0, 0, 0));
-        Slowfire.Engine.Physics.Prepare(rig);
+        var rig = PreparedAfterAnEarlierDeath(new Vector3(0, 0, 0), earlierFall: 0.5f);
         Simulate(0.2f);
         Assert.All(rig.GetComponentsInChildren<Rigidbody>(true), rb => Assert.False(rb.IsLive));
         Assert.False(Slowfire.Engine.Physics.Raycast(new Vector3(0, 1.2f, -3), Vector3.UnitZ, 10f));
@@ -121,15 +130,7 @@ public class RagdollTests : PhysicsTest
     [Fact]
     public void Reserved_PreparedRigFallsAndSettles_WithoutAllocating()
     {
-        Floor();
-        // an earlier death, hidden since: the code of a fall has run once, as in a level before its later kills
-        var (earlier, earlierRig) = Character(new Vector3(3, 0, 0));
-        Slowfire.Engine.Physics.Prepare(earlierRig);
-        earlierRig.SetActive(true);
-        Simulate(1f);
-        earlier.SetActive(false);
-        var (_, rig) = Character(new Vector3(0, 0.5f, 0));
-        Slowfire.Engine.Physics.Prepare(rig);
+        var rig = PreparedAfterAnEarlierDeath(new Vector3(0, 0.5f, 0), earlierFall: 1f);
         Slowfire.Engine.Physics.ReserveTables();
         Simulate(0.2f);
         var bodies = rig.GetComponentsInChildren<Rigidbody>(true);
