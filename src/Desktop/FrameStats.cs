@@ -19,8 +19,8 @@ internal sealed class FrameStats
     /// <summary>A memory sample a minute at 60 frames a second.</summary>
     public const int SampleEvery = 3600;
 
-    private readonly List<double> mStepMs;
-    private readonly List<double> mFrameMs;
+    // only with --stats: the plain game keeps no 512 KB of bins
+    private readonly TimeHistogram? mStepMs, mFrameMs;
     private long mFrameStart, mStepStart, mSteadyStart;
     private long mFrameAlloc, mAllocated;
     private int mGcStart, mFrames, mAllocatingFrames;
@@ -28,16 +28,14 @@ internal sealed class FrameStats
 
     public bool Enabled { get; }
 
-    /// <param name="frames">Frames the run will have, when known, so recording them allocates nothing on the way.</param>
     /// <param name="drawn">Whether frames are drawn (a window): only then is the first-frame line printed.</param>
-    public FrameStats(bool enabled, int? frames, bool drawn)
+    public FrameStats(bool enabled, bool drawn)
     {
         Enabled = enabled;
         mFirstDrawn = !drawn;
-        int capacity = enabled ? Math.Clamp((frames ?? 0) - WarmupFrames, 16, 1 << 20) : 0;
-        if (enabled && frames is null) capacity = 1 << 16;
-        mStepMs = new List<double>(capacity);
-        mFrameMs = new List<double>(capacity);
+        if (!enabled) return;
+        mStepMs = new TimeHistogram();
+        mFrameMs = new TimeHistogram();
     }
 
     private bool Counting => mFrames >= WarmupFrames;
@@ -58,7 +56,7 @@ internal sealed class FrameStats
 
     public void EndStep()
     {
-        if (Enabled && Counting) mStepMs.Add(Stopwatch.GetElapsedTime(mStepStart).TotalMilliseconds);
+        if (Enabled && Counting) mStepMs!.Add(Stopwatch.GetElapsedTime(mStepStart).TotalMilliseconds);
     }
 
     public void EndFrame()
@@ -71,7 +69,7 @@ internal sealed class FrameStats
         }
         if (Counting)
         {
-            mFrameMs.Add(Stopwatch.GetElapsedTime(mFrameStart).TotalMilliseconds);
+            mFrameMs!.Add(Stopwatch.GetElapsedTime(mFrameStart).TotalMilliseconds);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - mFrameAlloc;
             mAllocated += bytes;
             if (bytes != 0) mAllocatingFrames++;
@@ -104,15 +102,7 @@ internal sealed class FrameStats
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c,
             "stats: frames {0} fps {1:F1} step-ms-p50 {2:F3} step-ms-p99 {3:F3} frame-ms-p50 {4:F3} frame-ms-p99 {5:F3} alloc-bytes-per-frame {6:F1} allocating-frames {7} gen0 {8} peak-rss-mb {9:F1}",
-            n, n / seconds, Percentile(mStepMs, 0.5), Percentile(mStepMs, 0.99), Percentile(mFrameMs, 0.5), Percentile(mFrameMs, 0.99),
+            n, n / seconds, mStepMs!.Percentile(0.5), mStepMs.Percentile(0.99), mFrameMs!.Percentile(0.5), mFrameMs.Percentile(0.99),
             allocated / (double)n, mAllocatingFrames, GC.CollectionCount(0) - mGcStart, self.PeakWorkingSet64 / (1024.0 * 1024.0)));
-    }
-
-    private static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
     }
 }

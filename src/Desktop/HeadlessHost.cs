@@ -17,7 +17,7 @@ internal static class HeadlessHost
             if (!GameStart.Begin(options)) return 3;
             // a session runs until it is done unless a frame count is given
             int frames = options.Frames ?? (session is null ? HostOptions.DefaultHeadlessFrames : int.MaxValue);
-            var stats = new FrameStats(options.Stats, options.Frames ?? (session is null ? frames : null), drawn: false);
+            var stats = new FrameStats(options.Stats, drawn: false);
             for (int i = 0; i < frames && !Application.isQuitRequested && !(session?.Finished ?? false); i++)
             {
                 stats.BeginFrame();

@@ -77,7 +77,7 @@ internal static class WindowHost
         // Focus and minimising are reported when they change from what the window starts with.
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
         int fps = options.Uncapped ? 0 : 60;
-        var stats = new FrameStats(options.Stats, options.Frames, drawn: true);
+        var stats = new FrameStats(options.Stats, drawn: true);
         bool fixedFrames = options.ScreenshotFile is not null;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !Application.isQuitRequested && !(options.Frames is int n && frame >= n) && !(session?.Finished ?? false))

@@ -9,7 +9,8 @@ namespace Slowfire.Engine;
 /// <item>Update, then coroutines, then delayed calls (Invoke);</item>
 /// <item>tweens, animators, particles;</item>
 /// <item>LateUpdate, then end-of-frame waits;</item>
-/// <item>the destroy queue (due delayed destroys, then everything destroyed this frame);</item>
+/// <item>the destroy queue (due delayed destroys, then everything destroyed this frame), then a full collection when
+/// one asked for the frame before is due (<see cref="CollectAfterDestroys"/>);</item>
 /// <item>audio bookkeeping, then the debounced prefs autosave.</item>
 /// </list>
 /// The host calls <see cref="Step"/> once per frame with the real time elapsed; tests call it with a fixed dt.
@@ -23,6 +24,8 @@ public static class GameLoop
     {
         public double sAccumulator;
         public int MaxFixedStepsPerFrame = 64;
+        // frames until the asked-for collection: 2 when asked, 0 when none is due
+        public int sCollectIn;
     }
 
     private static State S => EngineRuntime.Slot<State>();
@@ -32,6 +35,15 @@ public static class GameLoop
     /// step accumulator itself so it stays exact however long the run and whatever time a stall dropped.
     /// </summary>
     public static float FixedStepFraction => (float)Math.Clamp(S.sAccumulator / Time.fixedDeltaTime, 0.0, 1.0);
+
+    /// <summary>
+    /// Asks for a full, compacting collection at the end of the next frame: for a caller that lets go of a large tree
+    /// at once (a level). By then this frame's destroy queue has run and the passes that drop destroyed objects from
+    /// their lists in their next round (tweens) have been through. Such a tree has mostly lived long enough to reach
+    /// the oldest generation, which is collected rarely and, in the background, without compacting, so the space of
+    /// one tree after another stays committed until a full collection happens to come.
+    /// </summary>
+    public static void CollectAfterDestroys() => S.sCollectIn = 2;
 
     /// <summary>Runs one frame that took <paramref name="realDeltaTime"/> seconds of real time.</summary>
     public static void Step(float realDeltaTime)
@@ -59,6 +71,7 @@ public static class GameLoop
         Coroutines.RunEndOfFramePass();
 
         World.ProcessDestroyQueue();
+        if (S.sCollectIn > 0 && --S.sCollectIn == 0) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
         AudioSystem.Tick();
         Prefs.Tick(Time.realtimeSinceStartup);

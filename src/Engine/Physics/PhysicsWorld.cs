@@ -173,6 +173,8 @@ internal static partial class PhysicsWorld
         ForgetBody(b);
         S.sWorld.Remove(b);
         rb.mBody = null;
+        // left to the next settling, the sleepers would keep the destroyed body, and through it its whole tree (a level)
+        if (rb.mAsleep) S.sSleepers.Remove(rb);
         rb.mParked = rb.mAsleep = false;
         S.sBodies.Remove(rb);
         BodyRemoved(rb);

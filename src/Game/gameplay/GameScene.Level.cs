@@ -22,7 +22,12 @@ public partial class GameScene
         ccMoveArrow!.SetActive(false);
         // the player goes with the level, but its pick-up tip hangs on the canvas
         if (IsAlive(mPlayer)) mPlayer!.ClearDropTip();
-        if (IsAlive(mLevel)) Destroy(mLevel!);
+        if (IsAlive(mLevel))
+        {
+            Destroy(mLevel!);
+            // the old level dies whole at the end of this frame: its space is handed back then, not level after level later
+            GameLoop.CollectAfterDestroys();
+        }
         mLevel = null;
         mPlayer = null;
         mLevelTemplate = gm.GetCurrentLevelTemplate();

@@ -173,6 +173,36 @@ public sealed class LifecycleTests : EngineTest
         Assert.Null(GameObject.Find("leaf"));
     }
 
+    private sealed class Holder : Behaviour { public byte[]? Payload; }
+
+    /// <summary>A two-level tree whose leaf holds a buffer, queued for destroying; only a weak hold on the buffer is kept.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DestroyedTreeHolding()
+    {
+        var root = new GameObject("level");
+        var leaf = new GameObject("crate");
+        leaf.transform.SetParent(root.transform);
+        var holder = leaf.AddComponent<Holder>();
+        holder.Payload = new byte[1 << 20];
+        EngineObject.Destroy(root);
+        return new WeakReference(holder.Payload);
+    }
+
+    [Fact]
+    public void CollectAfterDestroys_FreesWhatTheFramesDestroysHeld_OnceAtTheEndOfTheNextFrame()
+    {
+        Frames(1);
+        var payload = DestroyedTreeHolding();
+        int full = GC.CollectionCount(GC.MaxGeneration);
+        GameLoop.CollectAfterDestroys();
+        GameLoop.Step(1f / 60f);
+        Assert.Equal(full, GC.CollectionCount(GC.MaxGeneration));
+        GameLoop.Step(1f / 60f);
+        Assert.False(payload.IsAlive); // the world let go of the destroyed tree, and the collection ran after that
+        Frames(3);
+        Assert.Equal(full + 1, GC.CollectionCount(GC.MaxGeneration));
+    }
+
     private sealed class Receiver : Behaviour
     {
         public int Hits;

@@ -144,6 +144,29 @@ public class RagdollTests : PhysicsTest
         Assert.All(bodies, rb => Assert.True(rb.transform.position.Y > -0.1f, $"{rb.name} fell through"));
     }
 
+    /// <summary>A character with a prepared rig, stepped once so its limbs settle asleep, then destroyed; only a weak hold is kept.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PreparedCharacterDestroyed()
+    {
+        var (character, rig) = Character(new Vector3(0, 0, 0));
+        Slowfire.Engine.Physics.Prepare(rig);
+        Simulate(0.1f);
+        EngineObject.Destroy(character);
+        return new WeakReference(character);
+    }
+
+    [Fact]
+    public void Destroyed_PreparedRig_IsLetGo_EvenWhenNothingIsParkedAfterIt()
+    {
+        Floor();
+        var character = PreparedCharacterDestroyed();
+        Simulate(0.2f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(character.IsAlive);
+    }
+
     /// <summary>How far a knee or elbow is bent the natural way, in degrees (negative: bent the wrong way).</summary>
     private static float Bend(Transform limb, Vector3 axis, float sense)
     {

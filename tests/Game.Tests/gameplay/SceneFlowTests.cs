@@ -261,4 +261,27 @@ public sealed class SceneFlowTests : SceneTest
         Seconds(0.2f);
         Assert.False(EngineObject.IsAlive(tip));
     }
+
+    /// <summary>Weak holds on the level in play, its first enemy and the player, so the test itself keeps none of them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference[] HoldLevelWeakly() => [new(Scene.mLevel), new(Gm.EnemyEntities[0]), new(Scene.mPlayer)];
+
+    [Fact]
+    public void NextFromTheFinishScreen_LetsTheOldLevelGo_AFrameAfterTheNextIsBuilt()
+    {
+        var scene = Open(6);
+        Tap(Centre);
+        KillAll();
+        Seconds(0.5f);
+        var old = HoldLevelWeakly();
+        Seconds(0.5f);
+        Assert.All(old, w => Assert.True(w.IsAlive));
+        Assert.NotNull(FinishLayer.sInstance);
+        FinishLayer.sInstance!.ccOKBtn_CustomButton!.onClick.Invoke();
+        for (int i = 0; i < 600 && scene.mLevelTemplate!.key != "Lv0007"; i++) GameLoop.Step(Dt);
+        Assert.Equal("Lv0007", scene.mLevelTemplate!.key);
+        GameLoop.Step(Dt);
+        // collected at the end of the frame after: nothing the game or the engine keeps still reaches the old level
+        Assert.All(old, w => Assert.False(w.IsAlive));
+    }
 }
