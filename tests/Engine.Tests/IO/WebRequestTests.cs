@@ -99,6 +99,56 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal("héllo 中文", fetcher.Result);
     }
 
+    private static BackgroundWebRequest Finish(BackgroundWebRequest send)
+    {
+        var watch = Stopwatch.StartNew();
+        while (send.keepWaiting)
+        {
+            if (watch.Elapsed.TotalSeconds > 10) throw new TimeoutException("the background request did not complete");
+            Thread.Sleep(5);
+        }
+        return send;
+    }
+
+    [Fact]
+    public void BackgroundRequest_IsBuiltOnAnotherThread_AndSentAgainOnceDone()
+    {
+        int testThread = Environment.CurrentManagedThreadId;
+        var builtOn = new List<int>();
+        string path = "/hello";
+        var send = new BackgroundWebRequest(() =>
+        {
+            lock (builtOn) builtOn.Add(Environment.CurrentManagedThreadId);
+            return WebRequest.Get(mServer.BaseUrl + path);
+        });
+        Assert.False(send.isBusy);
+        Assert.Throws<InvalidOperationException>(() => send.request);
+
+        var first = Finish(send.Send()).request;
+        Assert.False(send.isBusy);
+        Assert.Equal("héllo 中文", first.text);
+
+        path = "/gated";
+        Assert.Same(send, send.Send());
+        Assert.True(send.isBusy);
+        Assert.Throws<InvalidOperationException>(() => send.Send());
+        mGate.SetResult();
+        var second = Finish(send).request;
+        Assert.NotSame(first, second);
+        Assert.Equal("opened", second.text);
+        Assert.All(builtOn, id => Assert.NotEqual(testThread, id));
+        Assert.Equal(2, builtOn.Count);
+    }
+
+    [Fact]
+    public void BackgroundRequest_WhoseBuildFails_ThrowsThatFailureWhereItIsRead()
+    {
+        var send = new BackgroundWebRequest(() => throw new FormatException("no address"));
+        Finish(send.Send());
+        Assert.False(send.isBusy);
+        Assert.Equal("no address", Assert.Throws<FormatException>(() => send.request).Message);
+    }
+
     [Fact]
     public void Post_SendsBodyContentTypeAndHeaders()
     {
