@@ -10,9 +10,23 @@ namespace Slowfire.Engine;
 public abstract class RequestRoutine : IEnumerator
 {
     private readonly BackgroundWebRequest mSend;
+    private Coroutine? mCoroutine;
     private int mStep;
 
     protected RequestRoutine() => mSend = new BackgroundWebRequest(Build);
+
+    /// <summary>
+    /// Runs the routine on <paramref name="owner"/>, on its kept coroutine once that has finished; false, and nothing
+    /// started, while its last run or that run's request is still out (a stopped run's request may be), so the caller
+    /// runs a new routine instead.
+    /// </summary>
+    public bool TryRun(Behaviour owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (mCoroutine is { isDone: false } || mSend.isBusy) return false;
+        mCoroutine = mCoroutine is null ? owner.StartCoroutine(this) : owner.RestartCoroutine(mCoroutine);
+        return true;
+    }
 
     public object? Current => mStep == 1 ? mSend : null;
 

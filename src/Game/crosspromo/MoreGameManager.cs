@@ -42,7 +42,7 @@ public class MoreGameManager : Behaviour
     public static int DownloadTimeout { get => S.DownloadTimeout; set => S.DownloadTimeout = value; }
 
     private JsonData? mInfoJsonData;
-    private Coroutine? mLaunch;
+    private LaunchAnnouncement? mLaunch;
     private string? mLaunchError;
     private string mLaunchErrorLine = "";
     public string mChannel = "";
@@ -195,9 +195,11 @@ public class MoreGameManager : Behaviour
     /// <summary>Announces the launch; the routine and its coroutine are kept and run again by each retry.</summary>
     public void OnLaunch()
     {
-        if (mLaunch is null) mLaunch = StartCoroutine(new LaunchAnnouncement(this));
-        else if (mLaunch.isDone) RestartCoroutine(mLaunch);
-        else StartCoroutine(new LaunchAnnouncement(this)); // one is still out; this one runs beside it
+        mLaunch ??= new LaunchAnnouncement(this);
+        if (mLaunch.TryRun(this)) return;
+        // the last one is still out: this one runs beside it
+        mLaunch = new LaunchAnnouncement(this);
+        mLaunch.TryRun(this);
     }
 
     /// <summary>Sends <paramref name="body"/> as a UTF-8 JSON POST with <paramref name="headers"/>.</summary>

@@ -47,12 +47,10 @@ public abstract partial class KdApplication
     /// <summary>Starts the download; the routine and its coroutine are kept and run again by each retry.</summary>
     private void StartRemoteParamsFetch()
     {
-        if (mRemoteParamsFetch is null || !mRemoteParamsFetch.isDone)
-        {
-            mRemoteParamsFetch = StartCoroutine(new RemoteParamsFetch(this));
-            return;
-        }
-        RestartCoroutine(mRemoteParamsFetch);
+        mRemoteParamsFetch ??= new RemoteParamsFetch(this);
+        if (mRemoteParamsFetch.TryRun(this)) return;
+        mRemoteParamsFetch = new RemoteParamsFetch(this);
+        mRemoteParamsFetch.TryRun(this);
     }
 
     /// <summary>The request address: base + package id + ".config", and the local date and time as the query, so each address differs.</summary>

@@ -72,7 +72,7 @@ public abstract partial class KdApplication : Behaviour
     public int mNextRequestRemoteParamsTime = 2;
 
     private JsonData? mRemoteJsonData;
-    private Coroutine? mRemoteParamsFetch;
+    private RemoteParamsFetch? mRemoteParamsFetch;
 
     protected bool mIsTapticImpactOpened = true;
 

@@ -149,6 +149,51 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal("no address", Assert.Throws<FormatException>(() => send.request).Message);
     }
 
+    private sealed class Owner : Behaviour;
+
+    private sealed class GatedFetch(string url) : RequestRoutine
+    {
+        public readonly List<string> Taken = new();
+        public int Prepared;
+        protected override void Prepare() => Prepared++;
+        protected override WebRequest Build() => WebRequest.Get(url);
+        protected override void Take(WebRequest request) => Taken.Add(request.error ?? request.text);
+    }
+
+    [Fact]
+    public void RequestRoutine_RunsAgainOnlyOnceItsLastRunAndRequestAreDone()
+    {
+        using var dir = new TempDirectory();
+        EngineRuntime.ResetForTests(dir.Path);
+        var owner = new GameObject("owner").AddComponent<Owner>();
+        var fetch = new GatedFetch(mServer.BaseUrl + "/gated");
+        void StepUntil(Func<bool> done)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!done())
+            {
+                if (watch.Elapsed.TotalSeconds > 10) throw new TimeoutException("the routine did not get there");
+                GameLoop.Step(1f / 60f);
+                Thread.Sleep(5);
+            }
+        }
+
+        Assert.True(fetch.TryRun(owner));
+        Assert.False(fetch.TryRun(owner));
+        owner.StopAllCoroutines();
+        GameLoop.Step(1f / 60f);
+        Assert.False(fetch.TryRun(owner)); // stopped, but its request is still out
+        mGate.SetResult();
+        StepUntil(() => fetch.TryRun(owner));
+        StepUntil(() => fetch.Taken.Count == 1);
+
+        Assert.Equal(["opened"], fetch.Taken);
+        Assert.Equal(2, fetch.Prepared);
+        Assert.True(fetch.TryRun(owner));
+        StepUntil(() => fetch.Taken.Count == 2);
+        Assert.Equal(["opened", "opened"], fetch.Taken);
+    }
+
     [Fact]
     public void Post_SendsBodyContentTypeAndHeaders()
     {
