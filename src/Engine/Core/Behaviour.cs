@@ -64,6 +64,18 @@ public abstract class Behaviour : Component
         return Coroutines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Runs a finished coroutine of this behaviour again: its routine is reset and runs up to its first yield now,
+    /// as <see cref="StartCoroutine"/> would; the coroutine is reused, so a routine kept for retries makes nothing.
+    /// </summary>
+    public Coroutine RestartCoroutine(Coroutine finished)
+    {
+        ArgumentNullException.ThrowIfNull(finished);
+        if (finished.mOwner != this) throw new ArgumentException("The coroutine belongs to another behaviour.", nameof(finished));
+        Coroutines.Restart(finished);
+        return finished;
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null) Coroutines.Stop(routine);

@@ -212,41 +212,52 @@ public sealed class GameObject : EngineObject
 /// <summary>Reflection lookups by method name, cached per type.</summary>
 internal static class MethodCache
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+    // with its parameter count, as reading the parameters copies them, and its invoker, made here rather than at
+    // the first call
+    private static readonly Dictionary<(Type, string), (MethodInfo? Method, int Parameters, MethodInvoker? Invoker)> Cache = new();
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+    public static MethodInfo? Find(Type type, string name) => Lookup(type, name).Method;
+
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.AppTypes)]
-    public static MethodInfo? Find(Type type, string name)
+    private static (MethodInfo? Method, int Parameters, MethodInvoker? Invoker) Lookup(Type type, string name)
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue((type, name), out var m)) return m;
-            m = null;
-            for (var t = type; t is not null && m is null; t = t.BaseType)
+            if (Cache.TryGetValue((type, name), out var found)) return found;
+            found = (null, 0, null);
+            for (var t = type; t is not null && found.Method is null; t = t.BaseType)
             {
                 foreach (var candidate in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
                 {
                     if (candidate.Name != name || candidate.IsGenericMethodDefinition) continue;
-                    if (candidate.GetParameters().Length <= 1) { m = candidate; break; }
+                    int count = candidate.GetParameters().Length;
+                    if (count <= 1) { found = (candidate, count, MethodInvoker.Create(candidate)); break; }
                 }
             }
-            Cache[(type, name)] = m;
-            return m;
+            Cache[(type, name)] = found;
+            return found;
         }
     }
 
     public static bool TryInvoke(object target, string name, object? arg)
     {
-        var m = Find(target.GetType(), name);
+        var (m, parameters, invoker) = Lookup(target.GetType(), name);
         if (m is null) return false;
-        var ps = m.GetParameters();
+        object? converted = parameters == 0 ? null : ConvertArg(arg, m.GetParameters()[0].ParameterType);
         try
         {
-            m.Invoke(target, ps.Length == 0 ? null : new[] { ConvertArg(arg, ps[0].ParameterType) });
+            if (parameters == 0) invoker!.Invoke(target);
+            else invoker!.Invoke(target, converted);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
             Log.Error($"{target.GetType().Name}.{name}: {e.InnerException}");
+        }
+        catch (Exception e)
+        {
+            // the invoker hands the method's own exceptions on unwrapped
+            Log.Error($"{target.GetType().Name}.{name}: {e}");
         }
         return true;
     }

@@ -16,6 +16,8 @@ internal static class Coroutines
     {
         public readonly Dictionary<Behaviour, List<Coroutine>> sByOwner = new();
         public readonly List<Coroutine> sRunning = new();
+        // owners' lists left empty, taken again by the next owner that starts one
+        public readonly Stack<List<Coroutine>> sFreeLists = new(8);
     }
 
     private static State S => EngineRuntime.Slot<State>();
@@ -31,11 +33,34 @@ internal static class Coroutines
             co.isDone = true;
             return co;
         }
-        S.sRunning.Add(co);
-        if (!S.sByOwner.TryGetValue(owner, out var list)) S.sByOwner[owner] = list = new List<Coroutine>();
+        Run(co);
+        return co;
+    }
+
+    /// <summary>Runs a finished coroutine's routine again from its start, reusing the coroutine (see <see cref="Behaviour.RestartCoroutine"/>).</summary>
+    public static void Restart(Coroutine co)
+    {
+        if (!co.isDone) throw new InvalidOperationException("Only a finished coroutine can be restarted.");
+        if (!co.mOwner.gameObject.activeInHierarchy)
+        {
+            Log.Error($"Coroutine couldn't be started because the game object '{co.mOwner.name}' is inactive!");
+            return;
+        }
+        co.Rewind();
+        // a coroutine that finished in this frame is still listed until the update pass compacts the lists
+        if (!co.mListed) Run(co);
+        else Advance(co);
+    }
+
+    private static void Run(Coroutine co)
+    {
+        var s = S;
+        s.sRunning.Add(co);
+        co.mListed = true;
+        if (!s.sByOwner.TryGetValue(co.mOwner, out var list))
+            s.sByOwner[co.mOwner] = list = s.sFreeLists.Count > 0 ? s.sFreeLists.Pop() : new List<Coroutine>();
         list.Add(co);
         Advance(co);
-        return co;
     }
 
     public static void Stop(Coroutine co)
@@ -114,7 +139,7 @@ internal static class Coroutines
         while (!co.isDone)
         {
             if (!EngineObject.IsAlive(co.mOwner) || co.mOwner.gameObject.IsDestroyed) { co.isDone = true; return; }
-            var top = co.mStack.Peek();
+            var top = co.Top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -125,14 +150,13 @@ internal static class Coroutines
             }
             if (!moved)
             {
-                co.mStack.Pop();
-                if (co.mStack.Count == 0) { co.isDone = true; return; }
+                if (!co.Pop()) { co.isDone = true; return; }
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    co.mStack.Push(nested);
+                    co.Push(nested);
                     continue;
                 case WaitForSeconds w:
                     co.mResumeAt = Time.timeAsDouble + w.seconds;
@@ -149,14 +173,24 @@ internal static class Coroutines
 
     private static void Compact()
     {
-        if (S.sRunning.Count == 0) return;
-        int removed = S.sRunning.RemoveAll(c => c.isDone);
+        var s = S;
+        if (s.sRunning.Count == 0) return;
+        int removed = s.sRunning.RemoveAll(Unlist);
         if (removed == 0) return;
         // removing while walking a dictionary is allowed, so no copy of its keys is made
-        foreach (var (key, list) in S.sByOwner)
+        foreach (var (key, list) in s.sByOwner)
         {
             list.RemoveAll(c => c.isDone);
-            if (list.Count == 0) S.sByOwner.Remove(key);
+            if (list.Count > 0) continue;
+            s.sByOwner.Remove(key);
+            s.sFreeLists.Push(list);
         }
+    }
+
+    private static bool Unlist(Coroutine co)
+    {
+        if (!co.isDone) return false;
+        co.mListed = false;
+        return true;
     }
 }

@@ -8,8 +8,8 @@ internal static class Invokes
 {
     private sealed class Pending
     {
-        public required Behaviour Owner;
-        public required string Method;
+        public Behaviour Owner = null!;
+        public string Method = "";
         public double Due;
         public float Rate;
         public bool Cancelled;
@@ -20,6 +20,8 @@ internal static class Invokes
         public readonly List<Pending> sPending = new();
         // the frame's due calls, copied so calls may schedule more; reused so a frame allocates nothing
         public readonly List<Pending> sBatch = new();
+        // finished entries, taken again by the next call scheduled, so a retry by name makes nothing
+        public readonly Stack<Pending> sFree = new(8);
     }
 
     private static State S => EngineRuntime.Slot<State>();
@@ -32,7 +34,14 @@ internal static class Invokes
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        S.sPending.Add(new Pending { Owner = owner, Method = method, Due = Time.timeAsDouble + MathF.Max(0f, delay), Rate = rate });
+        var s = S;
+        var p = s.sFree.Count > 0 ? s.sFree.Pop() : new Pending();
+        p.Owner = owner;
+        p.Method = method;
+        p.Due = Time.timeAsDouble + MathF.Max(0f, delay);
+        p.Rate = rate;
+        p.Cancelled = false;
+        s.sPending.Add(p);
     }
 
     public static void Cancel(Behaviour owner, string? method)
@@ -71,6 +80,15 @@ internal static class Invokes
             MethodCache.TryInvoke(next.Owner, next.Method, null);
         }
         batch.Clear();
-        s.sPending.RemoveAll(p => p.Cancelled);
+        var pending = s.sPending;
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            if (!p.Cancelled) { pending[kept++] = p; continue; }
+            p.Owner = null!;
+            s.sFree.Push(p);
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
     }
 }

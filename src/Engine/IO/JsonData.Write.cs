@@ -18,6 +18,13 @@ public sealed partial class JsonData
         return sb.ToString();
     }
 
+    /// <summary>Appends what <see cref="ToJson"/> gives; a builder kept for it makes no strings.</summary>
+    public void WriteTo(StringBuilder sb)
+    {
+        ArgumentNullException.ThrowIfNull(sb);
+        Write(sb);
+    }
+
     private void Write(StringBuilder sb)
     {
         switch (mType)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -63,7 +64,7 @@ public static partial class Log
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             lock (S.sLock)
             {
-                S.sFile = new StreamWriter(stream) { AutoFlush = true };
+                S.sFile = new StreamWriter(stream); // flushed after each whole line
                 filePath = path;
             }
         }
@@ -90,15 +91,25 @@ public static partial class Log
     public static void Write(LogLevel level, string message)
     {
         message ??= "null";
-        S.Logged?.Invoke(level, message);
+        var s = S;
+        s.Logged?.Invoke(level, message);
         string plain = StripRichText(message);
-        lock (S.sLock)
+        // the line is written in pieces, its time formatted on the stack, so a kept message makes no strings
+        lock (s.sLock)
         {
-            if (S.sFile is not null)
+            if (s.sFile is not null)
             {
                 try
                 {
-                    S.sFile.WriteLine($"{Clock.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {plain}");
+                    Span<char> time = stackalloc char[32];
+                    Clock.Now.TryFormat(time, out int length, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+                    var file = s.sFile;
+                    file.Write(time[..length]);
+                    file.Write(" [");
+                    file.Write(Tag(level));
+                    file.Write("] ");
+                    file.WriteLine(plain);
+                    file.Flush();
                 }
                 catch (IOException)
                 {
@@ -109,15 +120,32 @@ public static partial class Log
         if (consoleEnabled)
         {
             if (level == LogLevel.Info) Console.Out.WriteLine(plain);
-            else Console.Error.WriteLine($"[{Tag(level)}] {plain}");
+            else WriteTagged(Console.Error, level, plain);
         }
+    }
+
+    /// <summary>"[TAG] line" in one write, so lines of other threads do not come between its parts.</summary>
+    private static void WriteTagged(TextWriter writer, LogLevel level, string plain)
+    {
+        string tag = Tag(level);
+        int length = tag.Length + 3 + plain.Length;
+        char[]? rented = length > 256 ? ArrayPool<char>.Shared.Rent(length) : null;
+        Span<char> line = rented ?? stackalloc char[256];
+        line[0] = '[';
+        tag.CopyTo(line[1..]);
+        line[tag.Length + 1] = ']';
+        line[tag.Length + 2] = ' ';
+        plain.CopyTo(line[(tag.Length + 3)..]);
+        writer.WriteLine(line[..length]);
+        if (rented is not null) ArrayPool<char>.Shared.Return(rented);
     }
 
     /// <summary>Starts collecting lines until the returned capture is disposed.</summary>
     public static LogCapture BeginCapture() => new();
 
     /// <summary>The message without rich-text tags (colour, bold, italic, size).</summary>
-    public static string StripRichText(string message) => RichTextTag().Replace(message, "");
+    public static string StripRichText(string message) =>
+        message.Contains('<') ? RichTextTag().Replace(message, "") : message;
 
     private static string Format(string format, object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 

@@ -42,6 +42,9 @@ public class MoreGameManager : Behaviour
     public static int DownloadTimeout { get => S.DownloadTimeout; set => S.DownloadTimeout = value; }
 
     private JsonData? mInfoJsonData;
+    private LaunchAnnouncement? mLaunch;
+    private string? mLaunchError;
+    private string mLaunchErrorLine = "";
     public string mChannel = "";
     public string mApiKey = "";
     public string mUserId = "";
@@ -82,7 +85,9 @@ public class MoreGameManager : Behaviour
                 info["userId"] = mUserId;
                 mInfoJsonData = info;
             }
-            mInfoJsonData["wifi"] = Application.internetReachability == NetworkReachability.ReachableViaLocalAreaNetwork;
+            bool wifi = Application.internetReachability == NetworkReachability.ReachableViaLocalAreaNetwork;
+            // replaced only when it changes, so a read makes nothing
+            if (!mInfoJsonData.TryGetValue("wifi", out var kept) || !kept.IsBoolean || (bool)kept != wifi) mInfoJsonData["wifi"] = wifi;
             return mInfoJsonData;
         }
     }
@@ -129,7 +134,7 @@ public class MoreGameManager : Behaviour
         if (mHasSetup) return;
         mApiKey = apiKey ?? "";
         mChannel = channel ?? "";
-        StartCoroutine(Launch());
+        OnLaunch();
         mHasSetup = true;
     }
 
@@ -187,32 +192,53 @@ public class MoreGameManager : Behaviour
 
     private void OnTrackDisplay(MoreGameGroup mgg) => StartCoroutine(TrackMoreGame(mgg, c_ApiDisplay));
 
-    public void OnLaunch() => StartCoroutine(Launch());
+    /// <summary>Announces the launch; the routine and its coroutine are kept and run again by each retry.</summary>
+    public void OnLaunch()
+    {
+        mLaunch ??= new LaunchAnnouncement(this);
+        if (mLaunch.TryRun(this)) return;
+        // the last one is still out: this one runs beside it
+        mLaunch = new LaunchAnnouncement(this);
+        mLaunch.TryRun(this);
+    }
 
     /// <summary>Sends <paramref name="body"/> as a UTF-8 JSON POST with <paramref name="headers"/>.</summary>
-    internal static WebRequest PostJson(string url, JsonData body, IReadOnlyDictionary<string, string> headers)
+    internal static WebRequest PostJson(string url, JsonData body, IReadOnlyDictionary<string, string> headers) =>
+        NewJsonPost(url, Encoding.UTF8.GetBytes(body.ToJson()), headers).SendWebRequest();
+
+    /// <summary>A JSON POST of <paramref name="body"/>, not yet sent.</summary>
+    internal static WebRequest NewJsonPost(string url, byte[] body, IReadOnlyDictionary<string, string> headers)
     {
-        var request = WebRequest.Post(url, Encoding.UTF8.GetBytes(body.ToJson()), "application/json");
+        var request = WebRequest.Post(url, body, "application/json");
         foreach (var (name, value) in headers) request.SetRequestHeader(name, value);
         request.timeout = RequestTimeout;
         request.maxBodyBytes = ServicesSettings.CrossPromoAnswerMaxBytes;
-        return request.SendWebRequest();
+        return request;
     }
 
-    private IEnumerator Launch()
+    /// <summary>The launch announcement's body: whether this is the first game, and the device information.</summary>
+    internal void FillLaunchBody(JsonData body)
     {
-        var body = new JsonData();
-        body["firstGame"] = Prefs.GetInt(FirstGameKey, 0) == 0;
+        bool firstGame = Prefs.GetInt(FirstGameKey, 0) == 0;
+        if (!body.TryGetValue("firstGame", out var kept) || (bool)kept != firstGame) body["firstGame"] = firstGame;
         body["info"] = InfoJsonData;
-        var request = PostJson(c_UrlHost + c_ApiAppLaunch, body, mHttpHeader);
-        yield return request;
+    }
 
+    /// <summary>What the launch announcement gave: a retry after a transport error, or the promotion sites.</summary>
+    internal void TakeLaunchAnswer(WebRequest request)
+    {
         if (request.error != null)
         {
-            Slowfire.Engine.Log.Info("MoreGame 位获取失败:" + request.error);
+            // offline the error repeats, so its line is made once
+            if (request.error != mLaunchError)
+            {
+                mLaunchError = request.error;
+                mLaunchErrorLine = "MoreGame 位获取失败:" + request.error;
+            }
+            Slowfire.Engine.Log.Info(mLaunchErrorLine);
             Invoke(nameof(OnLaunch), mNextFetchDelay);
             mNextFetchDelay *= 2;
-            yield break;
+            return;
         }
         List<string> sites;
         try
@@ -221,7 +247,7 @@ public class MoreGameManager : Behaviour
             if (JsonText.StrictInt(answer, "code") != 0 || answer["data"].IsNull)
             {
                 Slowfire.Engine.Log.Error("moregame 拉取失败:" + JsonText.Of(answer, "msg"));
-                yield break;
+                return;
             }
             var data = answer["data"];
             if (!data.IsArray) throw new FormatException("\"data\" is not an array");
@@ -230,7 +256,7 @@ public class MoreGameManager : Behaviour
         catch (Exception e) when (JsonText.IsReadError(e))
         {
             Slowfire.Engine.Log.Error("moregame appLaunch: unreadable answer: " + e.Message);
-            yield break;
+            return;
         }
 
         foreach (string site in sites)

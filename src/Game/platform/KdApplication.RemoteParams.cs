@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Slowfire.Engine;
 using Slowfire.Net;
@@ -42,21 +41,30 @@ public abstract partial class KdApplication
     private void RequestRemoteParams()
     {
         CanAdsByRemote = true;
-        StartCoroutine(DoRequestRemoteParams());
+        StartRemoteParamsFetch();
+    }
+
+    /// <summary>Starts the download; the routine and its coroutine are kept and run again by each retry.</summary>
+    private void StartRemoteParamsFetch()
+    {
+        mRemoteParamsFetch ??= new RemoteParamsFetch(this);
+        if (mRemoteParamsFetch.TryRun(this)) return;
+        mRemoteParamsFetch = new RemoteParamsFetch(this);
+        mRemoteParamsFetch.TryRun(this);
     }
 
     /// <summary>The request address: base + package id + ".config", and the local date and time as the query, so each address differs.</summary>
-    private static string RemoteParamsUrl() =>
+    internal static string RemoteParamsUrl(DateTime localTime) =>
         ServicesSettings.RemoteConfigurationUrl + Application.identifier + ".config?"
-        + Uri.EscapeDataString(Clock.Now.ToString("o", CultureInfo.InvariantCulture));
+        + Uri.EscapeDataString(localTime.ToString("o", CultureInfo.InvariantCulture));
 
-    private IEnumerator DoRequestRemoteParams()
+    /// <summary>The warning of a failed download that is retried after <paramref name="delay"/> seconds.</summary>
+    internal static string RemoteParamsFailedLine(int delay) =>
+        string.Format(CultureInfo.InvariantCulture, RemoteParamsFailedLog, Application.identifier, delay);
+
+    /// <summary>What a download gave; <paramref name="failedLine"/> is the warning made for a failure retried after <paramref name="delay"/> s.</summary>
+    internal void TakeRemoteParams(WebRequest request, int delay, string failedLine)
     {
-        var request = WebRequest.Get(RemoteParamsUrl());
-        request.timeout = ServicesSettings.RemoteParamsTimeout;
-        request.maxBodyBytes = ServicesSettings.RemoteParamsMaxBytes;
-        yield return request.SendWebRequest();
-
         if (request.error is null)
         {
             try
@@ -79,10 +87,10 @@ public abstract partial class KdApplication
                 Application.Quit();
                 Log.Error(new string('#', 52));
             }
-            yield break;
+            return;
         }
 
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, RemoteParamsFailedLog, Application.identifier, mNextRequestRemoteParamsTime));
+        Log.Warning(delay == mNextRequestRemoteParamsTime ? failedLine : RemoteParamsFailedLine(mNextRequestRemoteParamsTime));
         Invoke(nameof(RequestRemoteParams), mNextRequestRemoteParamsTime);
         mNextRequestRemoteParamsTime *= 2;
         onGetRemoteParamsFailed?.Invoke();

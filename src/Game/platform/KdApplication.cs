@@ -72,6 +72,7 @@ public abstract partial class KdApplication : Behaviour
     public int mNextRequestRemoteParamsTime = 2;
 
     private JsonData? mRemoteJsonData;
+    private RemoteParamsFetch? mRemoteParamsFetch;
 
     protected bool mIsTapticImpactOpened = true;
 
@@ -116,7 +117,7 @@ public abstract partial class KdApplication : Behaviour
         gameObject.AddComponent<Audio.Sound2D>();
         gameObject.AddComponent<OnlineTime>();
         CanAdsByRemote = true;
-        StartCoroutine(DoRequestRemoteParams());
+        StartRemoteParamsFetch();
         DontDestroyOnLoad(gameObject);
     }
 

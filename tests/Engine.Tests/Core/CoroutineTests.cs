@@ -186,4 +186,58 @@ public sealed class WaitRoundOffTests : EngineTest
         Frames(frames + 5, dt);
         Assert.Equal(frames, i.ResumedAtFrame - invokedFrom);
     }
+
+    private sealed class Owner : Behaviour;
+
+    /// <summary>Counts its runs: one step now, one a frame later; Reset starts it over.</summary>
+    private sealed class TwoSteps : IEnumerator
+    {
+        public int Step;
+        public int Runs;
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            if (Step++ == 0) return true;
+            Runs++;
+            return false;
+        }
+        public void Reset() => Step = 0;
+    }
+
+    [Fact]
+    public void RestartCoroutine_RunsAFinishedRoutineAgain_OnTheSameCoroutine_AndMakesNothing()
+    {
+        var h = new GameObject("h").AddComponent<Owner>();
+        var routine = new TwoSteps();
+        var co = h.StartCoroutine(routine);
+        Assert.Throws<InvalidOperationException>(() => { h.RestartCoroutine(co); });
+        Frames(1);
+        Assert.True(co.isDone);
+
+        // restarted in the frame it finished (still listed) and after it was dropped from the running list
+        Assert.Same(co, h.RestartCoroutine(co));
+        Assert.False(co.isDone);
+        Frames(1);
+        Assert.Equal(2, routine.Runs);
+        Frames(3);
+        Assert.Equal(2, routine.Runs);
+        h.RestartCoroutine(co);
+        Frames(1);
+        Assert.Equal(3, routine.Runs);
+
+        Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.RestartCoroutine(co);
+        Frames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, routine.Runs);
+
+        var other = new GameObject("o").AddComponent<Owner>();
+        Assert.Throws<ArgumentException>(() => { other.RestartCoroutine(co); });
+        h.gameObject.SetActive(false);
+        using var log = Log.BeginCapture();
+        h.RestartCoroutine(co);
+        Assert.True(co.isDone);
+        Assert.True(log.Contains(LogLevel.Error, "inactive"));
+    }
 }

@@ -250,6 +250,27 @@ public sealed class LifecycleTests : EngineTest
         Assert.False(r.IsInvoking());
     }
 
+    [Fact]
+    public void Invoke_AgainAfterItFired_TakesBackItsEntry_AndMakesNothing()
+    {
+        var r = new GameObject("r").AddComponent<Receiver>();
+        for (int i = 0; i < 2; i++)
+        {
+            r.Invoke("Ping", 0.05f);
+            Frames(5);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.Invoke("Ping", 0.05f);
+        bool waiting = r.IsInvoking("Ping");
+        Frames(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(waiting);
+        Assert.False(r.IsInvoking("Ping"));
+        Assert.Equal(3, r.Hits);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class Ticker : Behaviour
     {
         public readonly List<int> Frames = new();

@@ -35,6 +35,55 @@ public sealed class LogTests : IDisposable
         Assert.EndsWith("[ERROR] broken", lines[2]);
     }
 
+    /// <summary>Keeps the lines written to it in room made up front, so writing makes nothing.</summary>
+    private sealed class KeptLines : TextWriter
+    {
+        private readonly char[] mText = new char[4096];
+        private int mLength;
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) { if (mLength < mText.Length) mText[mLength++] = value; }
+        public override void Write(ReadOnlySpan<char> buffer) { foreach (char c in buffer) Write(c); }
+        public override void WriteLine(ReadOnlySpan<char> buffer) { Write(buffer); Write('\n'); }
+        public override void WriteLine(string? value) => WriteLine(value.AsSpan());
+        public string[] Lines => new string(mText, 0, mLength).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Fact]
+    public void KeptLines_GoToTheFileAndConsole_WithoutMakingAnything()
+    {
+        Log.Initialize(mDir.Path);
+        Log.consoleEnabled = true;
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        var (output, errors) = (new KeptLines(), new KeptLines());
+        Console.SetOut(output);
+        Console.SetError(errors);
+        string warning = "[id] offline, retried in 2s", info = "MoreGame failed: refused";
+        long allocated;
+        try
+        {
+            Log.Warning(warning);
+            Log.Info(info);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Log.Warning(warning);
+            Log.Info(info);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+            Log.Shutdown();
+        }
+
+        Assert.Equal(0, allocated);
+        string[] lines = File.ReadAllLines(Path.Combine(mDir.Path, "logs", Log.FileName));
+        Assert.Equal(4, lines.Length);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[WARN\] \[id\] offline, retried in 2s$", lines[2]);
+        Assert.EndsWith(" [INFO] " + info, lines[3]);
+        Assert.Equal(2, errors.Lines.Count(l => l == "[WARN] " + warning));
+        Assert.Equal(2, output.Lines.Count(l => l == info));
+    }
+
     [Fact]
     public void Capture_StopsCollecting_WhenDisposed()
     {

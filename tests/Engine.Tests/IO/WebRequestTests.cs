@@ -99,6 +99,101 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal("héllo 中文", fetcher.Result);
     }
 
+    private static BackgroundWebRequest Finish(BackgroundWebRequest send)
+    {
+        var watch = Stopwatch.StartNew();
+        while (send.keepWaiting)
+        {
+            if (watch.Elapsed.TotalSeconds > 10) throw new TimeoutException("the background request did not complete");
+            Thread.Sleep(5);
+        }
+        return send;
+    }
+
+    [Fact]
+    public void BackgroundRequest_IsBuiltOnAnotherThread_AndSentAgainOnceDone()
+    {
+        int testThread = Environment.CurrentManagedThreadId;
+        var builtOn = new List<int>();
+        string path = "/hello";
+        var send = new BackgroundWebRequest(() =>
+        {
+            lock (builtOn) builtOn.Add(Environment.CurrentManagedThreadId);
+            return WebRequest.Get(mServer.BaseUrl + path);
+        });
+        Assert.False(send.isBusy);
+        Assert.Throws<InvalidOperationException>(() => send.request);
+
+        var first = Finish(send.Send()).request;
+        Assert.False(send.isBusy);
+        Assert.Equal("héllo 中文", first.text);
+
+        path = "/gated";
+        Assert.Same(send, send.Send());
+        Assert.True(send.isBusy);
+        Assert.Throws<InvalidOperationException>(() => send.Send());
+        mGate.SetResult();
+        var second = Finish(send).request;
+        Assert.NotSame(first, second);
+        Assert.Equal("opened", second.text);
+        Assert.All(builtOn, id => Assert.NotEqual(testThread, id));
+        Assert.Equal(2, builtOn.Count);
+    }
+
+    [Fact]
+    public void BackgroundRequest_WhoseBuildFails_ThrowsThatFailureWhereItIsRead()
+    {
+        var send = new BackgroundWebRequest(() => throw new FormatException("no address"));
+        Finish(send.Send());
+        Assert.False(send.isBusy);
+        Assert.Equal("no address", Assert.Throws<FormatException>(() => send.request).Message);
+    }
+
+    private sealed class Owner : Behaviour;
+
+    private sealed class GatedFetch(string url) : RequestRoutine
+    {
+        public readonly List<string> Taken = new();
+        public int Prepared;
+        protected override void Prepare() => Prepared++;
+        protected override WebRequest Build() => WebRequest.Get(url);
+        protected override void Take(WebRequest request) => Taken.Add(request.error ?? request.text);
+    }
+
+    [Fact]
+    public void RequestRoutine_RunsAgainOnlyOnceItsLastRunAndRequestAreDone()
+    {
+        using var dir = new TempDirectory();
+        EngineRuntime.ResetForTests(dir.Path);
+        var owner = new GameObject("owner").AddComponent<Owner>();
+        var fetch = new GatedFetch(mServer.BaseUrl + "/gated");
+        void StepUntil(Func<bool> done)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!done())
+            {
+                if (watch.Elapsed.TotalSeconds > 10) throw new TimeoutException("the routine did not get there");
+                GameLoop.Step(1f / 60f);
+                Thread.Sleep(5);
+            }
+        }
+
+        Assert.True(fetch.TryRun(owner));
+        Assert.False(fetch.TryRun(owner));
+        owner.StopAllCoroutines();
+        GameLoop.Step(1f / 60f);
+        Assert.False(fetch.TryRun(owner)); // stopped, but its request is still out
+        mGate.SetResult();
+        StepUntil(() => fetch.TryRun(owner));
+        StepUntil(() => fetch.Taken.Count == 1);
+
+        Assert.Equal(["opened"], fetch.Taken);
+        Assert.Equal(2, fetch.Prepared);
+        Assert.True(fetch.TryRun(owner));
+        StepUntil(() => fetch.Taken.Count == 2);
+        Assert.Equal(["opened", "opened"], fetch.Taken);
+    }
+
     [Fact]
     public void Post_SendsBodyContentTypeAndHeaders()
     {

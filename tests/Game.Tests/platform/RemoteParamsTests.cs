@@ -145,6 +145,33 @@ public sealed class RemoteParamsTests : PlatformTest
     }
 
     [Fact]
+    public void Offline_TheRetriesOfBothServices_MakeNothingOnTheGameThread_OnceEachHasFailed()
+    {
+        AppSettings.Set(ServicesSettings.BaseUrlKey, "http://127.0.0.1:9");
+        int failures = 0;
+        var app = Start(a => a.onGetRemoteParamsFailed += () => failures++);
+        var promo = app.GetComponent<CrossPromo.MoreGameManager>()!;
+        // three rounds first: the reflection behind a call by name settles on its way of calling by the second
+        Func<bool> failedThrice = () => failures == 3 && promo.mNextFetchDelay == 16;
+        Func<bool> failedFourTimes = () => failures == 4 && promo.mNextFetchDelay == 32 && app.IsInvoking("RequestRemoteParams");
+        FramesUntil(failedThrice, dt: 0.05f, timeoutSeconds: 30);
+
+        // frames stepped here, as the helper's own timing makes a stopwatch
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20_000 && !failedFourTimes(); i++)
+        {
+            GameLoop.Step(0.05f);
+            Thread.Sleep(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(failedFourTimes());
+        Assert.Equal(0, allocated);
+        Assert.True(promo.IsInvoking("OnLaunch"));
+        Assert.Equal(32, app.mNextRequestRemoteParamsTime);
+    }
+
+    [Fact]
     public void Download_TricklingOrOversizedAnswer_TakesTheFailurePath_AndRetries()
     {
         AppSettings.Set(ServicesSettings.RemoteParamsTimeoutKey, "1");
