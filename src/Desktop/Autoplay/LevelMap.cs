@@ -96,6 +96,22 @@ internal sealed class LevelMap
         return true;
     }
 
+    /// <summary>
+    /// Whether the player's shots from <paramref name="from"/> reach <paramref name="to"/>. The game fires when the
+    /// line from the player's middle is clear, but the bullets leave the muzzle <paramref name="muzzleSide"/> beside
+    /// that line (positive towards (-z, x) of the line's direction) and sweep a sphere of radius
+    /// <paramref name="sweep"/>: a box the middle line only just passes takes every bullet.
+    /// </summary>
+    public bool CanShoot(Vector2 from, Vector2 to, float muzzleSide, float sweep)
+    {
+        if (!IsClear(from, to, 0.1f)) return false;
+        var d = to - from;
+        if (d.LengthSquared() < 1e-8f) return true;
+        d = Vector2.Normalize(d);
+        var shift = new Vector2(-d.Y, d.X) * muzzleSide;
+        return IsClear(from + shift, to + shift, sweep);
+    }
+
     /// <summary>Whether a body of the player's size can walk straight from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public bool IsWalkable(Vector2 a, Vector2 b) => IsClear(a, b, Clearance - 0.05f) && IsOpen(b, Clearance - 0.05f);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slowfire.App;
 using Slowfire.Engine;
 using Slowfire.Gameplay;
+using Slowfire.Util;
 
 namespace Slowfire.Desktop.Autoplay;
 
@@ -14,7 +15,8 @@ internal readonly record struct Plan(Vector2 Move, Vector2 Aim, bool Lift);
 /// and sight and no other enemy sees it; there it strafes across the line of fire, or stands with the finger
 /// lifted while no bullet is coming so slow motion gives it time to react; every direction it takes is checked
 /// against the bullets in flight and the walls first. It fetches a dropped gun that is better than its own when
-/// no enemy is watching.
+/// no enemy is watching. When its shots at one target keep missing, it looks for a spot where the bullets' own
+/// path, from the muzzle beside the player, clears the crates too.
 /// </summary>
 internal sealed class Tactics
 {
@@ -22,6 +24,8 @@ internal sealed class Tactics
     private const float Horizon = 1.1f;
     private const float EngageMin = 4.5f, EngageMax = 9f, EnemySight = 10f, ContactKeep = 2.2f;
     private const int Directions = 16;
+    /// <summary>Game seconds of shooting at one target without a kill after which the bot asks for a line its bullets clear, not only its aim.</summary>
+    private const float MissPatience = 8f;
     /// <summary>Game seconds the bot tries to take one gun.</summary>
     private const float GunPatience = 6f;
     /// <summary>The player's radius, added to a bullet's sweep radius for how near a bullet may pass.</summary>
@@ -52,6 +56,13 @@ internal sealed class Tactics
     /// <summary>How near a bullet's middle comes to the player's when it hits: its sweep radius and the player's.</summary>
     private float mHitReach = 0.6f;
     private readonly HashSet<GunEntity> mGivenUpGuns = new();
+    private GunEntity? mMuzzleOf;
+    private Transform? mMuzzle;
+    /// <summary>How far beside the player's middle its bullets start, across its facing (see <see cref="LevelMap.CanShoot"/>).</summary>
+    private float mMuzzleSide;
+    // how long the bot has fought its target from where its aim was clear, in game seconds
+    private EnemyEntity? mFought;
+    private float mFoughtFor;
     private GunEntity? mWantedGun;
     private float mWantedFor;
 
@@ -61,7 +72,7 @@ internal sealed class Tactics
         mReaction = reaction;
         mIsAtGun = spot => Vector2.Distance(spot, Flat(mGoalGun!.transform.position)) < 1.1f && NearestGunTo(mGm!, spot) == mGoalGun;
         mIsGoodSpot = spot => GoodSpot(mMap!, spot, mGoalEnemy!);
-        mIsInRange = spot => Vector2.Distance(spot, Flat(mGoalEnemy!.transform.position)) < mReach - 1f && mMap!.IsClear(spot, Flat(mGoalEnemy.transform.position), 0.1f);
+        mIsInRange = spot => Vector2.Distance(spot, Flat(mGoalEnemy!.transform.position)) < mReach - 1f && CanShoot(mMap!, spot, Flat(mGoalEnemy.transform.position));
     }
 
     /// <summary>The level's ground plan, rebuilt when the scene builds another level.</summary>
@@ -85,10 +96,16 @@ internal sealed class Tactics
         var map = Map(level)!;
         if (player != mLifeOf) NewLife(player);
         var p = Flat(player.transform.position);
+        MeasureMuzzle(player);
         Gather(gm);
         if (mLiving.Count == 0) return new Plan(Vector2.Zero, Vector2.Zero, Lift: true);
 
         var target = NearestLiving(p);
+        if (target != mFought)
+        {
+            mFought = target;
+            mFoughtFor = 0f;
+        }
         var tp = Flat(target.transform.position);
         var aim = tp - p;
         float dist = aim.Length();
@@ -96,7 +113,7 @@ internal sealed class Tactics
 
         Vector2 goal;
         bool wantsStand = false;
-        if (dist > mReach + 0.5f || !map.IsClear(p, tp, 0.1f))
+        if (dist > mReach + 0.5f || !CanShoot(map, p, tp))
         {
             mGm = gm;
             if (NoOneWatching() && BetterGun(gm, player) is { } gun)
@@ -113,6 +130,7 @@ internal sealed class Tactics
         }
         else
         {
+            mFoughtFor += Time.deltaTime;
             goal = Strafe(map, p, tp, dist);
             wantsStand = dist > EngageMin && !EnemyWithin(p, 5.5f, seeingOnly: true) && Facing(player, aim) < 8f;
         }
@@ -130,11 +148,34 @@ internal sealed class Tactics
         mLife++;
         mStrafeSign = mLife % 2 == 0 ? 1 : -1;
         mReach = EngageMax - mLife % 3;
+        mFought = null;
         mPath.Clear();
         mPathGoal = null;
     }
 
     private float Margin => mHitReach + 0.45f;
+
+    /// <summary>Where the held gun's bullets start beside the player, as a person sees from its shots.</summary>
+    private void MeasureMuzzle(PlayerEntity player)
+    {
+        if (player.mGun is not { } gun || !EngineObject.IsAlive(gun)) return;
+        if (gun != mMuzzleOf)
+        {
+            mMuzzleOf = gun;
+            mMuzzle = KdUtils.FindGameObjectByNameInAllChildren(gun.gameObject, GunEntity.Muzzle)?.transform;
+        }
+        if (mMuzzle is null) return;
+        var f = SafeNormalize(Flat(player.transform.forward));
+        var off = Flat(mMuzzle.position - player.transform.position);
+        mMuzzleSide = off.Y * f.X - off.X * f.Y;
+    }
+
+    /// <summary>
+    /// Whether the player shoots at <paramref name="tp"/> from <paramref name="spot"/>: its aim is clear. A person
+    /// whose shots keep ending on a crate the aim only just passes moves till the bullets clear it too.
+    /// </summary>
+    private bool CanShoot(LevelMap map, Vector2 spot, Vector2 tp) =>
+        mFoughtFor > MissPatience ? map.CanShoot(spot, tp, mMuzzleSide, mHitReach - PlayerRadius) : map.IsClear(spot, tp, 0.1f);
 
     private void Gather(GameManager gm)
     {
@@ -249,7 +290,7 @@ internal sealed class Tactics
     {
         var tp = Flat(target.transform.position);
         float d = Vector2.Distance(spot, tp);
-        if (d < EngageMin || d > mReach - 0.5f || !map.IsClear(spot, tp, 0.1f)) return false;
+        if (d < EngageMin || d > mReach - 0.5f || !CanShoot(map, spot, tp)) return false;
         foreach (var e in mLiving)
         {
             if (e == target) continue;
@@ -294,7 +335,7 @@ internal sealed class Tactics
         var radial = SafeNormalize(tp - p);
         var side = new Vector2(-radial.Y, radial.X) * mStrafeSign;
         mStrafeFor += Time.deltaTime;
-        bool blocked = !map.IsWalkable(p, p + side * 1.2f) || !map.IsClear(p + side * 1.2f, tp, 0.1f);
+        bool blocked = !map.IsWalkable(p, p + side * 1.2f) || !CanShoot(map, p + side * 1.2f, tp);
         if (blocked || mStrafeFor > 1.4f)
         {
             mStrafeSign = -mStrafeSign;
