@@ -7,7 +7,7 @@ namespace Slowfire.Desktop.Rendering;
 
 /// <summary>
 /// The sun's shadow map: a depth image of the shadow casters seen from the sun, fitted around where the first
-/// camera looks, which the lit shader samples (3×3 filtered) to darken what lies behind them.
+/// camera looks, which the lit shader samples (four lookups) to darken what lies behind them.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
