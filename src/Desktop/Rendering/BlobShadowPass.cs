@@ -13,7 +13,7 @@ namespace Slowfire.Desktop.Rendering;
 public sealed class BlobShadowPass : IWorldDrawPass, IDisposable
 {
     private Texture2D? mBlob;
-    private readonly List<Renderer> mCasters = new();
+    private readonly List<(Renderer renderer, Bounds bounds)> mCasters = new();
     private readonly List<(Renderer renderer, Bounds bounds)> mReceivers = new();
 
     public int Order => DrawOrder.Shadows;
@@ -27,7 +27,13 @@ public sealed class BlobShadowPass : IWorldDrawPass, IDisposable
         mReceivers.Clear();
         foreach (var r in view.Renderer.RendererSnapshot())
         {
-            if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject)) mCasters.Add(r);
+            if (r.isVisible && r.shadowCastingMode == ShadowCastingMode.On && view.Sees(r.gameObject))
+            {
+                // a static batch casts for each of the boxes it draws
+                if (r is MeshRenderer { staticBatchParts: { Count: > 0 } parts })
+                    foreach (var part in parts) mCasters.Add((r, part));
+                else mCasters.Add((r, r.bounds));
+            }
             if (r.isVisible && r.receiveShadows) mReceivers.Add((r, r.bounds));
         }
         var light = sun.transform.forward;
@@ -37,9 +43,8 @@ public sealed class BlobShadowPass : IWorldDrawPass, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(mBlob.Value.Id);
         Rlgl.Begin(7); // quads
-        foreach (var c in mCasters)
+        foreach (var (c, b) in mCasters)
         {
-            var b = c.bounds;
             if (b.extents.Y <= 0.001f && b.extents.X > 2f) continue; // floors cast nothing useful
             float? top = null;
             foreach (var (r, rb) in mReceivers)

@@ -18,7 +18,6 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
     private RenderTexture2D mFrame;
     private int mFrameW, mFrameH;
     private readonly ShadowMap? mShadowMap;
-    private readonly Raylib_cs.Material mDepthMaterial;
     private bool mDrawingShadowCasters;
     private RenderTexture2D mCurrentTarget;
     private (CameraView view, (int x, int y, int w, int h) viewport)? mCurrentView;
@@ -47,7 +46,6 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
         GraphicsHost.Current = this;
         mShadowMap = ShadowMap.TryCreate();
         mSmoothing = new EdgeSmoothing();
-        mDepthMaterial = Raylib.LoadMaterialDefault();
         mQueue = new SoftwareQueue();
     }
 
@@ -300,7 +298,7 @@ internal sealed class FrameRenderer : IGraphicsHost, IDisposable
             // alone (unless mirrored, which turns its faces round), the same depth for half the filling.
             if (Gpu.Closed(mesh) && localToWorld.GetDeterminant() > 0f) Rlgl.EnableBackfaceCulling();
             else Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(gpuMesh, mDepthMaterial, RaylibSpace.Model(localToWorld));
+            Raylib.DrawMesh(gpuMesh, mShadowMap!.CasterMaterial, RaylibSpace.Model(localToWorld));
             return;
         }
         var tex = Gpu.Texture(material?.mainTexture)?.texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

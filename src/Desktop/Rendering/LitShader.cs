@@ -9,12 +9,13 @@ namespace Slowfire.Desktop.Rendering;
 /// Lambert diffuse with a slightly wrapped terminator, a soft Blinn specular), darkened where the sun's shadow map
 /// says something is in the way, plus emission and optional distance fog. The software renderer runs both sides of
 /// every branch, so what a draw does not need (the shadow lookup, the lighting of unlit materials, fog while it is
-/// off) is left out of the program it draws with: one variant per combination, made on first use.
+/// off, the texture lookup of an untextured material) is left out of the program it draws with: one variant per
+/// combination, made on first use.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     [Flags]
-    private enum Features { None = 0, Shadows = 1, Unlit = 2, Fog = 4, All = 7 }
+    private enum Features { None = 0, Shadows = 1, Unlit = 2, Fog = 4, Textured = 8, All = 15 }
 
     private const string Vertex = """
         in vec3 vertexPosition;
@@ -24,7 +25,8 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        out vec3 fragToEye;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
@@ -33,14 +35,15 @@ internal sealed class LitShader : IDisposable
         out vec3 fragShadow;
         #endif
         void main() {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragToEye = viewPos - position;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
         #ifdef SHADOWS
             // Where the map is read, pushed off the surface along its normal (which keeps curved surfaces free of
             // acne); the sun's projection is orthographic, so this interpolates exactly across the triangle.
-            vec4 p = lightVP * vec4(fragPosition + fragNormal * 0.03, 1.0);
+            vec4 p = lightVP * vec4(position + fragNormal * 0.03, 1.0);
             fragShadow = p.xyz / p.w * 0.5 + 0.5;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -48,7 +51,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string Fragment = """
-        in vec3 fragPosition;
+        in vec3 fragToEye;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
@@ -57,7 +60,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 emission;
         uniform float smoothness;
         uniform vec3 fogColor;
@@ -67,19 +69,26 @@ internal sealed class LitShader : IDisposable
         in vec3 fragShadow;
         uniform sampler2D shadowMap;
         uniform vec2 shadowParams; // strength, texel size
+        // Four lookups on a rotated grid a texel apart each way: across any edge they change over one by one, as
+        // soft as the 3×3 of lookups 1.5 texels apart they replace, for less than half the lookups.
         float shadowAt(vec3 n, vec3 l) {
             vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
-            float bias = max(0.003 * (1.0 - max(dot(n, l), 0.0)), 0.0008);
-            float s = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    s += (c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowParams.y * 1.5).r) ? 1.0 : 0.0;
-            return s / 9.0;
+            float z = c.z - max(0.003 * (1.0 - max(dot(n, l), 0.0)), 0.0008);
+            float t = shadowParams.y;
+            float s = (z > texture(shadowMap, c.xy + vec2(-1.5, -0.5) * t).r ? 1.0 : 0.0)
+                    + (z > texture(shadowMap, c.xy + vec2(0.5, -1.5) * t).r ? 1.0 : 0.0)
+                    + (z > texture(shadowMap, c.xy + vec2(1.5, 0.5) * t).r ? 1.0 : 0.0)
+                    + (z > texture(shadowMap, c.xy + vec2(-0.5, 1.5) * t).r ? 1.0 : 0.0);
+            return s * 0.25;
         }
         #endif
         void main() {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 c = base.rgb;
         #ifndef UNLIT
             vec3 n = normalize(fragNormal);
@@ -87,10 +96,11 @@ internal sealed class LitShader : IDisposable
             vec3 l = toLight;
             float ndl = dot(n, l);
             float diff = clamp((ndl + 0.1) / 1.1, 0.0, 1.0);
-            vec3 v = normalize(viewPos - fragPosition);
+            vec3 v = normalize(fragToEye);
             vec3 h = normalize(l + v);
             float shininess = mix(8.0, 80.0, smoothness);
-            float specular = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * step(0.0, ndl);
+            // e^(s(x - 1)) for x^s: the same highlight to within a level of 255, one exponential instead of pow's two
+            float specular = exp2(shininess * 1.442695 * (max(dot(n, h), 0.0) - 1.0)) * smoothness * 0.5 * step(0.0, ndl);
         #ifdef SHADOWS
             float lit = 1.0 - shadowAt(n, l) * shadowParams.x;
         #else
@@ -101,7 +111,7 @@ internal sealed class LitShader : IDisposable
         #endif
             c += emission;
         #ifdef FOG
-            float d = length(viewPos - fragPosition);
+            float d = length(fragToEye);
             c = mix(c, fogColor, clamp((d - fogRange.x) / max(0.001, fogRange.y - fogRange.x), 0.0, 1.0));
         #endif
             finalColor = vec4(c, base.a);
@@ -158,6 +168,7 @@ internal sealed class LitShader : IDisposable
         var features = m?.unlit == true ? Features.Unlit
             : receiveShadows && mLightViewProjection is not null ? Features.Shadows : Features.None;
         if (mFog) features |= Features.Fog;
+        if (m?.mainTexture is not null) features |= Features.Textured;
         var v = mVariants[(int)features] ??= Compile(features);
         if (v.SceneVersion != mSceneVersion) SceneValues(v);
         var e = m?.emissionColor ?? Engine.Color.black;
@@ -185,7 +196,8 @@ internal sealed class LitShader : IDisposable
         var defines = "#version 330\n"
             + (features.HasFlag(Features.Shadows) ? "#define SHADOWS\n" : "")
             + (features.HasFlag(Features.Unlit) ? "#define UNLIT\n" : "")
-            + (features.HasFlag(Features.Fog) ? "#define FOG\n" : "");
+            + (features.HasFlag(Features.Fog) ? "#define FOG\n" : "")
+            + (features.HasFlag(Features.Textured) ? "#define TEXTURED\n" : "");
         var shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowMap"), ShadowMap.Slot, ShaderUniformDataType.Int);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");

@@ -7,7 +7,7 @@ namespace Slowfire.Desktop.Rendering;
 
 /// <summary>
 /// The sun's shadow map: a depth image of the shadow casters seen from the sun, fitted around where the first
-/// camera looks, which the lit shader samples (3×3 filtered) to darken what lies behind them.
+/// camera looks, which the lit shader samples (four lookups) to darken what lies behind them.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -18,9 +18,26 @@ internal sealed class ShadowMap : IDisposable
     private const float HalfExtent = 13f;
     private const float Reach = 60f;
 
-    private readonly RenderTexture2D mTarget;
+    // Only depth is kept, so casters are drawn without the default program's texture lookup and colour.
+    private const string CasterFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
 
-    private ShadowMap(RenderTexture2D target) => mTarget = target;
+    private readonly RenderTexture2D mTarget;
+    private readonly Shader mCasterShader;
+
+    private ShadowMap(RenderTexture2D target)
+    {
+        mTarget = target;
+        mCasterShader = Raylib.LoadShaderFromMemory(null, CasterFragment);
+        CasterMaterial = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(mCasterShader)) CasterMaterial = CasterMaterial with { Shader = mCasterShader };
+    }
+
+    /// <summary>The material shadow casters are drawn into the map with.</summary>
+    public Raylib_cs.Material CasterMaterial { get; }
 
     public uint DepthTexture => mTarget.Depth.Id;
 
@@ -95,6 +112,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        if (Raylib.IsShaderValid(mCasterShader)) Raylib.UnloadShader(mCasterShader);
         Rlgl.UnloadTexture(mTarget.Depth.Id);
         Rlgl.UnloadFramebuffer(mTarget.Id);
     }

@@ -26,7 +26,7 @@ public static class StressScene
             Log.Error($"{Name}: level 30's map is missing");
             return;
         }
-        EngineObject.Instantiate(map);
+        StaticBatching.Combine(EngineObject.Instantiate(map));
         var start = new Vector3(0, 0, -2);
         Place("Entities/Player/player01", start, 0, 1);
         var muzzles = new Vector3[Enemies];

@@ -10,6 +10,26 @@ public sealed class MeshRenderer : Renderer
 
     public Mesh? CurrentMesh => mesh ?? GetComponent<MeshFilter>()?.sharedMesh;
 
+    /// <summary>For a renderer made by <see cref="StaticBatching"/>: the world bounds of the renderers it draws for.</summary>
+    public IReadOnlyList<Bounds> staticBatchParts => mBatchParts;
+
+    [NotCloned] private Bounds[] mBatchParts = Array.Empty<Bounds>();
+    [NotCloned] private Mesh? mOwnedMesh;
+
+    /// <summary>Makes this renderer draw <paramref name="merged"/>, which it owns and destroys with itself, for <paramref name="parts"/>.</summary>
+    internal void DrawBatch(Mesh merged, Bounds[] parts)
+    {
+        mesh = mOwnedMesh = merged;
+        mBatchParts = parts;
+    }
+
+    internal override void OnRemoved()
+    {
+        base.OnRemoved();
+        if (mOwnedMesh is not null) EngineObject.DestroyImmediate(mOwnedMesh);
+        mOwnedMesh = null;
+    }
+
     public override Bounds bounds
     {
         get

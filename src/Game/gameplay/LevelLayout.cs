@@ -75,13 +75,18 @@ public sealed class LevelLayout
         return new LevelLayout(row, enemies);
     }
 
-    /// <summary>The level template under <paramref name="parent"/> with its exit marker hidden; null when the template is missing (the loader names it).</summary>
+    /// <summary>
+    /// The level template under <paramref name="parent"/> with its exit marker hidden and its boxes merged into a
+    /// few meshes (they never move; the hidden marker is left out); null when the template is missing (the loader
+    /// names it).
+    /// </summary>
     public GameObject? Instantiate(Transform? parent)
     {
         var template = Resources.Load<GameObject>(LevelPath);
         if (template is null) return null;
         var level = EngineObject.Instantiate(template, parent);
         KdUtils.FindGameObjectByName(level, GameScene.ExitMarkerName)?.SetActive(false);
+        StaticBatching.Combine(level);
         return level;
     }
 
