@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Slowfire.Engine;
 
@@ -17,7 +18,19 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion shapeRotation)
     {
         shapeRotation = Quaternion.Identity;
+        return new BoxShape(Extents(scale));
+    }
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box) return false;
+        box.Size = Extents(scale);
+        return true;
+    }
+
+    private JVector Extents(Vector3 scale)
+    {
         var s = mSize * scale;
-        return new BoxShape(AtLeast(MathF.Abs(s.X)), AtLeast(MathF.Abs(s.Y)), AtLeast(MathF.Abs(s.Z)));
+        return new JVector(AtLeast(MathF.Abs(s.X)), AtLeast(MathF.Abs(s.Y)), AtLeast(MathF.Abs(s.Z)));
     }
 }

@@ -55,6 +55,9 @@ public abstract class Collider : Component
     /// <summary>The shape in the collider's own frame (centred on its origin), sized for <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion shapeRotation);
 
+    /// <summary>Sizes a shape <see cref="CreateShape"/> made for <paramref name="scale"/> in place; false when this kind of shape cannot be.</summary>
+    internal virtual bool ResizeShape(RigidBodyShape shape, Vector3 scale) => false;
+
     internal override void OnActivationChanged(bool active) => Refresh();
 
     internal override void OnRemoved() => PhysicsWorld.DetachCollider(this);
@@ -102,6 +105,26 @@ public abstract class Collider : Component
     {
         Placement(bodyPos, bodyRot, out var relPos, out var relRot);
         return Vector3.DistanceSquared(relPos, mBuiltOffset) < 1e-10f && MathF.Abs(Quaternion.Dot(relRot, mBuiltTurn)) > 1f - 1e-6f;
+    }
+
+    /// <summary>
+    /// Fits a shape built earlier to the collider's present scale, layer and place on a body at (<paramref name="bodyPos"/>,
+    /// <paramref name="bodyRot"/>) without building a new one: false when only a new one would do (another kind of
+    /// shape, turned otherwise on its body, or moved off a body's centre it was built on).
+    /// </summary>
+    internal bool RefitShape(RigidBodyShape shape, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        Placement(bodyPos, bodyRot, out var relPos, out var relRot);
+        if (MathF.Abs(Quaternion.Dot(relRot, mBuiltTurn)) <= 1f - 1e-6f) return false;
+        var placed = shape as TransformedShape;
+        if (placed is null && relPos.LengthSquared() > 1e-10f) return false;
+        var t = transform;
+        if (!ResizeShape(placed?.OriginalShape ?? shape, Abs(t.lossyScale))) return false;
+        if (placed is not null) placed.Translation = relPos;
+        mBuiltScale = t.lossyScale;
+        mBuiltLayer = gameObject.layer;
+        mBuiltOffset = relPos;
+        return true;
     }
 
     private void Placement(Vector3 bodyPos, Quaternion bodyRot, out Vector3 relPos, out Quaternion relRot)

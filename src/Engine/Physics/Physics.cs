@@ -78,7 +78,8 @@ public static class Physics
 
     /// <summary>
     /// Makes the rigid bodies, their shapes and joints below a switched-off object now, parked, so that switching
-    /// it on later (a ragdoll at death) builds nothing in the middle of play.
+    /// it on later (a ragdoll at death) builds nothing in the middle of play; so too the shapes of switched-off
+    /// colliders below bodies already in play (a held object's, switched on when it is let go, also at another scale).
     /// </summary>
     public static void Prepare(GameObject root)
     {

@@ -14,7 +14,7 @@ internal static partial class PhysicsWorld
     {
         // One in the world is built again (a new body, size, layer or scale); a switched-off one may take its spare back.
         if (c.InWorld) DetachCollider(c, keepSpare: false);
-        else if (c.mSpare is not null && SpareFits(c, host)) { TakeSpare(c, host); return; }
+        else if (c.mSpare is not null && (SpareFits(c, host) || RefitSpare(c, host))) { TakeSpare(c, host); return; }
         DropSpare(c);
         if (host is not null)
         {
@@ -99,10 +99,11 @@ internal static partial class PhysicsWorld
         c.mSpareHost = host;
     }
 
-    /// <summary>A spare shape for a collider below a prepared (parked) body, built where the body is now.</summary>
-    private static void MakeSpare(Collider c, Rigidbody host, JBody hb)
+    /// <summary>A spare shape for a switched-off collider below a prepared body, built where the body's transform is now.</summary>
+    private static void MakeSpare(Collider c, Rigidbody host)
     {
-        var shape = c.BuildShape(hb.Position, Quaternion.Normalize(hb.Orientation));
+        var ht = host.transform;
+        var shape = c.BuildShape(ht.position, Quaternion.Normalize(ht.rotation));
         S.sShapeOwners[shape] = c;
         KeepSpare(c, shape, host);
         // and the body's room to list it when it is taken back
@@ -134,6 +135,17 @@ internal static partial class PhysicsWorld
         if (host is null) return true;
         var ht = host.transform;
         return c.PlacedAsBuilt(ht.position, Quaternion.Normalize(ht.rotation));
+    }
+
+    /// <summary>
+    /// Whether the spare, built for this body, could be fitted in place to what changed since (a scale, a layer): a
+    /// dropped object scaled as it is let go then builds nothing.
+    /// </summary>
+    private static bool RefitSpare(Collider c, Rigidbody? host)
+    {
+        if (c.mSpareHost != host || host is null || !host.IsLive) return false;
+        var ht = host.transform;
+        return c.RefitShape(c.mSpare!, ht.position, Quaternion.Normalize(ht.rotation));
     }
 
     private static void TakeSpare(Collider c, Rigidbody? host)

@@ -107,7 +107,9 @@ internal static partial class PhysicsWorld
 
     /// <summary>
     /// Builds, parked, the bodies, shapes and joints of the rigid bodies below an object that is switched off, so
-    /// switching it on later (a character's ragdoll at death) makes nothing. Bodies already made are left alone.
+    /// switching it on later (a character's ragdoll at death) makes nothing. Bodies already made are left alone; a
+    /// switched-off collider below a body in play gets its shape kept aside, to be taken (refitted when its scale
+    /// changed meanwhile) when it is switched on.
     /// </summary>
     public static void Prepare(GameObject root)
     {
@@ -125,8 +127,13 @@ internal static partial class PhysicsWorld
         }
         foreach (var c in root.GetComponentsInChildren<Collider>(true))
         {
-            if (c.InWorld || c.mSpare is not null || c.gameObject.activeInHierarchy) continue;
-            if (c.NearestBody() is { mParked: true, mBody: { } hb } host) MakeSpare(c, host, hb);
+            if (c.InWorld || c.mSpare is not null) continue;
+            if (!c.gameObject.activeInHierarchy)
+            {
+                if (c.NearestBody() is { mParked: true, mBody: not null } host) MakeSpare(c, host);
+            }
+            // switched off itself below a body in play (a held gun's)
+            else if (!c.enabled && c.FindHost() is { } live) MakeSpare(c, live);
         }
         foreach (var j in root.GetComponentsInChildren<RagdollJoint>(true))
             if (!j.gameObject.activeInHierarchy) PrepareJoint(j);

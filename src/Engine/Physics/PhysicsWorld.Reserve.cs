@@ -21,7 +21,7 @@ internal static partial class PhysicsWorld
             {
                 var colliders = rb.gameObject.GetComponentsInChildren<Collider>(true);
                 foreach (var c in colliders)
-                    if (rb.mParked && c.mSpareHost == rb) own++;
+                    if (c.mSpare is not null && c.mSpareHost == rb) own++;
                 // a collider below it switched on in play (a dropped gun's) is listed without growing the list
                 rb.mColliders.EnsureCapacity(colliders.Length);
                 moving += own;

@@ -26,6 +26,8 @@ public class GunEntity : Behaviour
         // the pick-up layer after a drop is made with the gun, kept stopped until it is let go
         mDropLayer = Tween.Sequence(gameObject).AppendInterval(DropLayerDelay).AppendCallback(OnDropped);
         mDropLayer.Kill();
+        // the collider, off while held, gets its shape now: the drop (at another scale) then builds none
+        Physics.Prepare(gameObject);
     }
 
     /// <summary>The gun of row <paramref name="t"/> under <paramref name="parent"/>; null (one error line) when its template is missing.</summary>

@@ -307,4 +307,78 @@ public class BodyTests : PhysicsTest
         Assert.True(Slowfire.Engine.Physics.Raycast(gun.transform.position + new Vector3(0, 0, -1), Vector3.UnitZ, out var hit, 2f, LayerMask.GetMask("Gun")));
         Assert.Equal(0.64f, hit.distance, 1);
     }
+
+    [Theory]
+    [InlineData(0f)]    // on the body's centre: a plain box
+    [InlineData(0.1f)]  // off it: a box placed on the body
+    public void Prepared_HeldBox_SwitchedOnAtAnotherScale_BuildsNothingAndFallsAtItsNewSize(float centerZ)
+    {
+        Floor();
+        int gunLayer = LayerMask.NameToLayer("Gun");
+        // made off, as a held gun comes from its template: a kinematic body, its collider never switched on
+        GameObject Held(float x)
+        {
+            var go = new GameObject("Held") { layer = gunLayer };
+            go.SetActive(false);
+            go.transform.position = new Vector3(x, 1f, 0);
+            var box = go.AddComponent<BoxCollider>();
+            box.size = new Vector3(0.2f, 0.2f, 0.4f);
+            box.center = new Vector3(0, 0, centerZ);
+            box.enabled = false;
+            go.AddComponent<Rigidbody>().isKinematic = true;
+            go.SetActive(true);
+            Slowfire.Engine.Physics.Prepare(go);
+            return go;
+        }
+        static void Drop(GameObject go)
+        {
+            go.transform.localScale = new Vector3(1.2f);
+            go.GetComponent<BoxCollider>()!.enabled = true;
+            go.GetComponent<Rigidbody>()!.isKinematic = false;
+        }
+        static void TakeUp(GameObject go)
+        {
+            go.layer = LayerMask.NameToLayer("Default");
+            go.GetComponent<BoxCollider>()!.enabled = false;
+            go.GetComponent<Rigidbody>()!.isKinematic = true;
+            go.transform.localScale = Vector3.One;
+            go.transform.position = new Vector3(go.transform.position.X, 1f, 0);
+        }
+        long Allocated(Action a)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            a();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // the first drop and pick-up run every path once
+        var first = Held(-2f);
+        var second = Held(2f);
+        Simulate(0.2f);
+        Drop(first);
+        Simulate(1.5f);
+        TakeUp(first);
+        Simulate(0.2f);
+
+        Assert.Equal(0, Allocated(() => Drop(second)));
+        Simulate(1.5f);
+        void AssertLiesAtNewSize(GameObject go)
+        {
+            // the box lies flat on the floor at 1.2 times its size: 0.24 high, 0.48 long, its centre shifted with it
+            Assert.InRange(go.transform.position.Y, 0.11f, 0.13f);
+            var start = go.transform.TransformPoint(new Vector3(0, 0, centerZ)) + new Vector3(0, 0, -1);
+            Assert.True(Slowfire.Engine.Physics.Raycast(start, Vector3.UnitZ, out var hit, 2f, 1 << gunLayer));
+            Assert.Equal(1f - 0.24f, hit.distance, 2);
+            Assert.True(Slowfire.Engine.Physics.Raycast(start with { Z = start.Z + 1f, Y = 1f }, -Vector3.UnitY, out var top, 2f, 1 << gunLayer));
+            Assert.Equal(1f - 0.24f, top.distance, 2);
+        }
+        AssertLiesAtNewSize(second);
+
+        // taken up on another layer at its own size and let go again: still nothing built
+        TakeUp(second);
+        Simulate(0.2f);
+        Assert.Equal(0, Allocated(() => Drop(second)));
+        second.layer = gunLayer;
+        Simulate(1.5f);
+        AssertLiesAtNewSize(second);
+    }
 }

@@ -101,6 +101,8 @@ public sealed class BulletEntiyTests : EntityTest
     [Fact]
     public void PlayerBullets_KillAnEnemyOnce_EvenWhenThreeReachIt()
     {
+        // the spread is drawn: a fixed stream, as unseeded about one draw in 300 sends all three past the enemy
+        Rng.InitState(1);
         Gm.mEnemyCountTotal = 2;
         var enemy = Enemy(new Vector3(0, 0, 5));
         var gun = Gun("Gun005", Vector3.Zero, 0f, tag: "Player");
