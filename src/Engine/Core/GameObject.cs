@@ -212,27 +212,31 @@ public sealed class GameObject : EngineObject
 /// <summary>Reflection lookups by method name, cached per type.</summary>
 internal static class MethodCache
 {
-    // with its parameter count, as reading the parameters copies them, and its invoker, made here rather than at
-    // the first call
-    private static readonly Dictionary<(Type, string), (MethodInfo? Method, int Parameters, MethodInvoker? Invoker)> Cache = new();
+    // with its parameter's type (null when it takes none), as reading the parameters copies them, and its invoker,
+    // made here rather than at the first call
+    private static readonly Dictionary<(Type, string), (MethodInfo? Method, Type? Parameter, MethodInvoker? Invoker)> Cache = new();
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     public static MethodInfo? Find(Type type, string name) => Lookup(type, name).Method;
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.AppTypes)]
-    private static (MethodInfo? Method, int Parameters, MethodInvoker? Invoker) Lookup(Type type, string name)
+    private static (MethodInfo? Method, Type? Parameter, MethodInvoker? Invoker) Lookup(Type type, string name)
     {
         lock (Cache)
         {
             if (Cache.TryGetValue((type, name), out var found)) return found;
-            found = (null, 0, null);
+            found = (null, null, null);
             for (var t = type; t is not null && found.Method is null; t = t.BaseType)
             {
                 foreach (var candidate in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
                 {
                     if (candidate.Name != name || candidate.IsGenericMethodDefinition) continue;
-                    int count = candidate.GetParameters().Length;
-                    if (count <= 1) { found = (candidate, count, MethodInvoker.Create(candidate)); break; }
+                    var parameters = candidate.GetParameters();
+                    if (parameters.Length <= 1)
+                    {
+                        found = (candidate, parameters.Length == 0 ? null : parameters[0].ParameterType, MethodInvoker.Create(candidate));
+                        break;
+                    }
                 }
             }
             Cache[(type, name)] = found;
@@ -242,17 +246,13 @@ internal static class MethodCache
 
     public static bool TryInvoke(object target, string name, object? arg)
     {
-        var (m, parameters, invoker) = Lookup(target.GetType(), name);
+        var (m, parameter, invoker) = Lookup(target.GetType(), name);
         if (m is null) return false;
-        object? converted = parameters == 0 ? null : ConvertArg(arg, m.GetParameters()[0].ParameterType);
+        object? converted = parameter is null ? null : ConvertArg(arg, parameter);
         try
         {
-            if (parameters == 0) invoker!.Invoke(target);
+            if (parameter is null) invoker!.Invoke(target);
             else invoker!.Invoke(target, converted);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            Log.Error($"{target.GetType().Name}.{name}: {e.InnerException}");
         }
         catch (Exception e)
         {

@@ -79,10 +79,16 @@ internal static partial class World
             Coroutines.StopAll(b);
             Invokes.Cancel(b, null);
             if (b.mAwoken && !b.IsDestroyed) Safe(b, "OnDestroy", static b => b.OnDestroy());
-            int i = S.sBehaviours.IndexOf(b);
-            if (i >= 0) { S.sBehaviours[i] = null; S.sRemovedBehaviours++; }
+            Unlist(b);
         }
         c.OnRemoved();
+    }
+
+    /// <summary>Takes a behaviour out of the step order; its slot is emptied now and compacted away later.</summary>
+    private static void Unlist(Behaviour b)
+    {
+        int i = S.sBehaviours.IndexOf(b);
+        if (i >= 0) { S.sBehaviours[i] = null; S.sRemovedBehaviours++; }
     }
 
     private static void Compact()

@@ -27,14 +27,8 @@ internal static partial class World
     public static void StartOver(Behaviour b)
     {
         if (b.IsDestroyed || b.gameObject.IsAsset) return;
-        var behaviours = S.sBehaviours;
-        int i = behaviours.IndexOf(b);
-        if (i >= 0)
-        {
-            behaviours[i] = null;
-            S.sRemovedBehaviours++;
-        }
-        behaviours.Add(b);
+        Unlist(b);
+        Register(b);
         b.mStarted = false;
     }
 

@@ -19,8 +19,8 @@ internal static partial class PhysicsWorld
         if (b is null || rb.mParked) return;
         rb.mPendingVelocity = b.Velocity;
         rb.mPendingAngularVelocity = b.AngularVelocity;
-        for (int i = rb.mColliders.Count - 1; i >= 0; i--)
-            if (i < rb.mColliders.Count) ParkCollider(rb.mColliders[i]);
+        // each one parked leaves the list
+        for (int i = rb.mColliders.Count - 1; i >= 0; i--) ParkCollider(rb.mColliders[i]);
         ForgetBody(b);
         if (b.EnableCcd) b.EnableCcd = false;
         S.sBodies.Remove(rb);
@@ -78,21 +78,12 @@ internal static partial class PhysicsWorld
     private static void Unpark(Rigidbody rb)
     {
         var b = rb.mBody!;
-        var t = rb.transform;
         rb.mParked = false;
         bool wasAsleep = rb.mAsleep;
         rb.mAsleep = false;
         if (wasAsleep) S.sSleepersChanged = true;
-        b.Position = t.position;
-        b.Orientation = Quaternion.Normalize(t.rotation);
-        ApplySurface(b);
-        b.AffectedByGravity = rb.useGravity;
-        b.AllowedMotion = AllowedMotion(rb.constraints);
-        b.EnableCcd = rb.continuousCollision;
-        rb.mSyncedVersion = t.version;
-        rb.RecordPose(b.Position, b.Orientation, true);
-        S.sBodies.Add(rb);
-        S.sDepthDirty = true;
+        Place(rb, b);
+        Enlist(rb, b);
         UpdateMotionType(rb);
         if (wasAsleep)
         {

@@ -111,11 +111,7 @@ internal static partial class PhysicsWorld
         if (rb.mParked) { Unpark(rb); return; }
         if (rb.mBody is not null || rb.gameObject.IsAsset) return;
         var b = NewBody(rb);
-        rb.mSyncedVersion = rb.transform.version;
-        rb.RecordPose(b.Position, b.Orientation, true);
-        b.EnableCcd = rb.continuousCollision;
-        S.sBodies.Add(rb);
-        S.sDepthDirty = true;
+        Enlist(rb, b);
         UpdateMass(rb);
         UpdateMotionType(rb);
         Join(rb, b);
@@ -134,18 +130,34 @@ internal static partial class PhysicsWorld
 
     private static JBody NewBody(Rigidbody rb)
     {
-        var t = rb.transform;
         var b = S.sWorld.CreateRigidBody();
         b.Tag = rb;
+        Place(rb, b);
+        rb.mBody = b;
+        SubscribeContacts(b);
+        JitterTables.ReserveContacts(b, JitterTables.DynamicContacts);
+        return b;
+    }
+
+    /// <summary>Puts the body where the rigid body's transform is, with its surface, gravity and allowed motion.</summary>
+    private static void Place(Rigidbody rb, JBody b)
+    {
+        var t = rb.transform;
         b.Position = t.position;
         b.Orientation = Quaternion.Normalize(t.rotation);
         ApplySurface(b);
         b.AffectedByGravity = rb.useGravity;
         b.AllowedMotion = AllowedMotion(rb.constraints);
-        rb.mBody = b;
-        SubscribeContacts(b);
-        JitterTables.ReserveContacts(b, JitterTables.DynamicContacts);
-        return b;
+    }
+
+    /// <summary>Lists a placed body as in play: swept as asked, its pose recorded and in step with its transform.</summary>
+    private static void Enlist(Rigidbody rb, JBody b)
+    {
+        b.EnableCcd = rb.continuousCollision;
+        rb.mSyncedVersion = rb.transform.version;
+        rb.RecordPose(b.Position, b.Orientation, true);
+        S.sBodies.Add(rb);
+        S.sDepthDirty = true;
     }
 
     /// <summary>Colliders below that had no body (or an outer one) now belong to this one.</summary>

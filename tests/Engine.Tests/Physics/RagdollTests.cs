@@ -53,13 +53,13 @@ public class RagdollTests : PhysicsTest
     public void Ragdoll_FlungAt50_SettlesOnFloorInsideBoundedRegion(bool prepared)
     {
         Floor();
-        var (character, rig) = Character(new Vector3(0, 0, 0), yaw: 30f);
-        // Prepared where the character is made, then the character walks and turns before it dies.
+        // Prepared where the character is made, then the character walks and turns to where it dies.
+        var (character, rig) = Character(prepared ? new Vector3(2f, 0, -1.5f) : Vector3.Zero, yaw: prepared ? 100f : 30f);
         if (prepared)
         {
             Slowfire.Engine.Physics.Prepare(rig);
-            character.transform.SetPositionAndRotation(new Vector3(0.5f, 0, -0.5f), Quat.Euler(0, 30f, 0));
-            character.transform.position = Vector3.Zero;
+            Simulate(0.2f);
+            character.transform.SetPositionAndRotation(Vector3.Zero, Quat.Euler(0, 30f, 0));
         }
         // An animated pose at the moment of death: a bent knee and a raised arm.
         Bone(rig, RagdollBuilder.LCalf).localRotation = Quat.Euler(50, 0, 0);
