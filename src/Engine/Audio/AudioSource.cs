@@ -9,11 +9,11 @@ public sealed class AudioSource : Behaviour
 {
     // the voice the source's clip plays on, made with the source and played again each time (a copy of the
     // source gets its own)
-    [NotCloned] private AudioVoice? mMain;
-
-    public AudioSource() => mMain = new AudioVoice(this);
+    [NotCloned] private readonly AudioVoice mMain;
     private float mVolume = 1f, mPitch = 1f;
     private bool mMute;
+
+    public AudioSource() => mMain = new AudioVoice(this);
 
     public AudioClip? clip { get; set; }
     public bool loop { get; set; }
@@ -39,16 +39,15 @@ public sealed class AudioSource : Behaviour
     /// <summary>Position in the source's clip, seconds.</summary>
     public float time
     {
-        get => mMain is not null && AudioSystem.Voices.Contains(mMain) ? mMain.Time : 0f;
+        get => AudioSystem.Voices.Contains(mMain) ? mMain.Time : 0f;
         set
         {
-            if (mMain is not null && AudioSystem.Voices.Contains(mMain))
+            if (AudioSystem.Voices.Contains(mMain))
             {
                 // A seek restarts the voice at the new point; a paused or still-waiting clip stays so.
-                var old = mMain;
-                var (clip, delay, paused) = (old.Clip, old.Started ? 0f : old.Delay, old.Paused);
-                AudioSystem.Stop(old);
-                mMain = AudioSystem.Start(this, clip, 1f, false, delay, value, paused, reuse: old);
+                var (clip, delay, paused) = (mMain.Clip, mMain.Started ? 0f : mMain.Delay, mMain.Paused);
+                AudioSystem.Stop(mMain);
+                AudioSystem.Start(this, clip, 1f, false, delay, value, paused, reuse: mMain);
             }
         }
     }
@@ -58,10 +57,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts the clip after <paramref name="delay"/> real seconds.</summary>
     public void PlayDelayed(float delay)
     {
-        var voice = mMain;
-        if (voice is not null) AudioSystem.Stop(voice);
+        AudioSystem.Stop(mMain);
         if (clip is null || !isActiveAndEnabled) return;
-        mMain = AudioSystem.Start(this, clip, 1f, false, delay, 0f, reuse: voice);
+        AudioSystem.Start(this, clip, 1f, false, delay, 0f, reuse: mMain);
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever plays, at <paramref name="volumeScale"/> of the source volume.</summary>

@@ -27,9 +27,8 @@ internal static class Coroutines
     public static Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
-        if (!owner.gameObject.activeInHierarchy)
+        if (!CanRun(owner))
         {
-            Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
             co.isDone = true;
             return co;
         }
@@ -37,15 +36,19 @@ internal static class Coroutines
         return co;
     }
 
+    /// <summary>Whether <paramref name="owner"/> can run a coroutine now; an inactive one logs why not.</summary>
+    private static bool CanRun(Behaviour owner)
+    {
+        if (owner.gameObject.activeInHierarchy) return true;
+        Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
+        return false;
+    }
+
     /// <summary>Runs a finished coroutine's routine again from its start, reusing the coroutine (see <see cref="Behaviour.RestartCoroutine"/>).</summary>
     public static void Restart(Coroutine co)
     {
         if (!co.isDone) throw new InvalidOperationException("Only a finished coroutine can be restarted.");
-        if (!co.mOwner.gameObject.activeInHierarchy)
-        {
-            Log.Error($"Coroutine couldn't be started because the game object '{co.mOwner.name}' is inactive!");
-            return;
-        }
+        if (!CanRun(co.mOwner)) return;
         co.Rewind();
         // a coroutine that finished in this frame is still listed until the update pass compacts the lists
         if (!co.mListed) Run(co);

@@ -29,8 +29,7 @@ public static class Prefs
         // kept between saves, so an autosave builds no text, arrays or tree of its own
         public readonly List<string> sKeys = new();
         public readonly System.Text.StringBuilder sText = new();
-        public char[] sChars = [];
-        public byte[] sBytes = [];
+        public readonly Utf8Buffer sEncoded = new();
         public bool sDirty;
         public double sDirtySince = double.NaN;
     }
@@ -143,8 +142,8 @@ public static class Prefs
 
     private static void MarkDirty() => S.sDirty = true;
 
-    /// <summary>The store as compact JSON, keys in ordinal order, as UTF-8 in the kept buffer; returns its length.</summary>
-    private static int EncodeJson(State s)
+    /// <summary>The store as compact JSON, keys in ordinal order, as UTF-8 in the kept buffer.</summary>
+    private static ReadOnlySpan<byte> EncodeJson(State s)
     {
         var keys = s.sKeys;
         keys.Clear();
@@ -164,12 +163,7 @@ public static class Prefs
             }
         }
         sb.Append('}');
-        if (s.sChars.Length < sb.Length) s.sChars = new char[sb.Length * 2];
-        sb.CopyTo(0, s.sChars, 0, sb.Length);
-        var chars = s.sChars.AsSpan(0, sb.Length);
-        int size = System.Text.Encoding.UTF8.GetByteCount(chars);
-        if (s.sBytes.Length < size) s.sBytes = new byte[size * 2];
-        return System.Text.Encoding.UTF8.GetBytes(chars, s.sBytes);
+        return s.sEncoded.Encode(sb);
     }
 
     /// <summary>The float's shortest text widened, so 0.1f is written 0.1, not 0.10000000149011612.</summary>
@@ -223,12 +217,12 @@ public static class Prefs
         }
     }
 
-    private static void WriteAtomically(State s, int length)
+    private static void WriteAtomically(State s, ReadOnlySpan<byte> json)
     {
         // unbuffered: the bytes are already in one kept buffer
         using (var stream = new FileStream(s.sTempPath!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
-            stream.Write(s.sBytes, 0, length);
+            stream.Write(json);
             stream.Flush(flushToDisk: true);
         }
         File.Move(s.sTempPath!, s.sPath!, overwrite: true);

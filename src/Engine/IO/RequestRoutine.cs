@@ -28,6 +28,20 @@ public abstract class RequestRoutine : IEnumerator
         return true;
     }
 
+    /// <summary>
+    /// Runs <paramref name="kept"/> (made by <paramref name="make"/> the first time) on <paramref name="owner"/>, or,
+    /// while its last run is still out, a new one beside it; returns the routine that runs, to be kept.
+    /// </summary>
+    public static T Run<TOwner, T>(T? kept, TOwner owner, Func<TOwner, T> make) where TOwner : Behaviour where T : RequestRoutine
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        var routine = kept ?? make(owner);
+        if (routine.TryRun(owner)) return routine;
+        routine = make(owner);
+        routine.TryRun(owner);
+        return routine;
+    }
+
     public object? Current => mStep == 1 ? mSend : null;
 
     public bool MoveNext()

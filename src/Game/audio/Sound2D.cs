@@ -133,12 +133,7 @@ public sealed class Sound2D : Behaviour
         int id = S.sAutomaticId;
 
         var source = IdleSource();
-        if (source is null)
-        {
-            source = owner.gameObject.AddComponent<AudioSource>();
-            source.playOnAwake = false;
-            S.sAudioEffectSourceBuffer.Add(source);
-        }
+        if (source is null) source = NewEffectSource(owner);
         else
         {
             // An ended sound not yet forgotten must not reach the new one through its old id.
@@ -170,13 +165,16 @@ public sealed class Sound2D : Behaviour
     public static void ReserveEffectSources(int count)
     {
         var owner = Instance;
-        while (S.sAudioEffectSourceBuffer.Count < count)
-        {
-            var source = owner.gameObject.AddComponent<AudioSource>();
-            source.playOnAwake = false;
-            source.mute = IsSoundEffectMute;
-            S.sAudioEffectSourceBuffer.Add(source);
-        }
+        while (S.sAudioEffectSourceBuffer.Count < count) NewEffectSource(owner).mute = IsSoundEffectMute;
+    }
+
+    /// <summary>A pooled effect source on <paramref name="owner"/>, listed and not playing.</summary>
+    private static AudioSource NewEffectSource(Sound2D owner)
+    {
+        var source = owner.gameObject.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        S.sAudioEffectSourceBuffer.Add(source);
+        return source;
     }
 
     /// <summary>Loads a clip ahead, so its first play in the middle of a level reads no file.</summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using Slowfire.Engine;
+using Slowfire.Net;
 
 namespace Slowfire.CrossPromo;
 
@@ -10,30 +11,30 @@ namespace Slowfire.CrossPromo;
 /// </summary>
 internal sealed class LaunchAnnouncement(MoreGameManager manager) : RequestRoutine
 {
+    // fixed on the game's thread, read by the pool thread that builds the request
+    private readonly string mUrl = MoreGameManager.c_UrlHost + MoreGameManager.c_ApiAppLaunch;
+    private int mTimeout;
+    private int mMaxBytes;
     private readonly JsonData mBody = new();
     // room for the whole body in one piece, so clearing it keeps its room and makes nothing
     private readonly StringBuilder mText = new(2048);
-    private char[] mChars = [];
-    private byte[] mBytes = [];
+    private readonly Utf8Buffer mEncoded = new();
     // handed to the requests as it is, so it is replaced, never written into
     private byte[] mSentBody = [];
 
     protected override void Prepare()
     {
+        mTimeout = MoreGameManager.RequestTimeout;
+        mMaxBytes = ServicesSettings.CrossPromoAnswerMaxBytes;
         manager.FillLaunchBody(mBody);
         mText.Clear();
         mBody.WriteTo(mText);
-        if (mChars.Length < mText.Length) mChars = new char[mText.Length * 2];
-        mText.CopyTo(0, mChars, 0, mText.Length);
-        var chars = mChars.AsSpan(0, mText.Length);
-        int count = Encoding.UTF8.GetByteCount(chars);
-        if (mBytes.Length < count) mBytes = new byte[count * 2];
-        var bytes = mBytes.AsSpan(0, Encoding.UTF8.GetBytes(chars, mBytes));
+        var bytes = mEncoded.Encode(mText);
         if (!bytes.SequenceEqual(mSentBody)) mSentBody = bytes.ToArray();
     }
 
     protected override WebRequest Build() =>
-        MoreGameManager.NewJsonPost(MoreGameManager.c_UrlHost + MoreGameManager.c_ApiAppLaunch, mSentBody, manager.mHttpHeader);
+        MoreGameManager.NewJsonPost(mUrl, mSentBody, manager.mHttpHeader, mTimeout, mMaxBytes);
 
     protected override void Take(WebRequest request) => manager.TakeLaunchAnswer(request);
 }

@@ -193,26 +193,19 @@ public class MoreGameManager : Behaviour
     private void OnTrackDisplay(MoreGameGroup mgg) => StartCoroutine(TrackMoreGame(mgg, c_ApiDisplay));
 
     /// <summary>Announces the launch; the routine and its coroutine are kept and run again by each retry.</summary>
-    public void OnLaunch()
-    {
-        mLaunch ??= new LaunchAnnouncement(this);
-        if (mLaunch.TryRun(this)) return;
-        // the last one is still out: this one runs beside it
-        mLaunch = new LaunchAnnouncement(this);
-        mLaunch.TryRun(this);
-    }
+    public void OnLaunch() => mLaunch = RequestRoutine.Run(mLaunch, this, static m => new LaunchAnnouncement(m));
 
     /// <summary>Sends <paramref name="body"/> as a UTF-8 JSON POST with <paramref name="headers"/>.</summary>
     internal static WebRequest PostJson(string url, JsonData body, IReadOnlyDictionary<string, string> headers) =>
-        NewJsonPost(url, Encoding.UTF8.GetBytes(body.ToJson()), headers).SendWebRequest();
+        NewJsonPost(url, Encoding.UTF8.GetBytes(body.ToJson()), headers, RequestTimeout, ServicesSettings.CrossPromoAnswerMaxBytes).SendWebRequest();
 
-    /// <summary>A JSON POST of <paramref name="body"/>, not yet sent.</summary>
-    internal static WebRequest NewJsonPost(string url, byte[] body, IReadOnlyDictionary<string, string> headers)
+    /// <summary>A JSON POST of <paramref name="body"/>, not yet sent; it reads nothing but its arguments, so any thread may make it.</summary>
+    internal static WebRequest NewJsonPost(string url, byte[] body, IReadOnlyDictionary<string, string> headers, int timeout, int maxAnswerBytes)
     {
         var request = WebRequest.Post(url, body, "application/json");
         foreach (var (name, value) in headers) request.SetRequestHeader(name, value);
-        request.timeout = RequestTimeout;
-        request.maxBodyBytes = ServicesSettings.CrossPromoAnswerMaxBytes;
+        request.timeout = timeout;
+        request.maxBodyBytes = maxAnswerBytes;
         return request;
     }
 

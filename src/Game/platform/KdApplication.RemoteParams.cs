@@ -45,18 +45,15 @@ public abstract partial class KdApplication
     }
 
     /// <summary>Starts the download; the routine and its coroutine are kept and run again by each retry.</summary>
-    private void StartRemoteParamsFetch()
-    {
-        mRemoteParamsFetch ??= new RemoteParamsFetch(this);
-        if (mRemoteParamsFetch.TryRun(this)) return;
-        mRemoteParamsFetch = new RemoteParamsFetch(this);
-        mRemoteParamsFetch.TryRun(this);
-    }
+    private void StartRemoteParamsFetch() =>
+        mRemoteParamsFetch = RequestRoutine.Run(mRemoteParamsFetch, this, static app => new RemoteParamsFetch(app));
 
-    /// <summary>The request address: base + package id + ".config", and the local date and time as the query, so each address differs.</summary>
-    internal static string RemoteParamsUrl(DateTime localTime) =>
-        ServicesSettings.RemoteConfigurationUrl + Application.identifier + ".config?"
-        + Uri.EscapeDataString(localTime.ToString("o", CultureInfo.InvariantCulture));
+    /// <summary>The request address up to its query: base + package id + ".config?".</summary>
+    internal static string RemoteParamsUrlStart => ServicesSettings.RemoteConfigurationUrl + Application.identifier + ".config?";
+
+    /// <summary>The request address: <see cref="RemoteParamsUrlStart"/> and the local date and time as the query, so each address differs.</summary>
+    internal static string RemoteParamsUrl(string urlStart, DateTime localTime) =>
+        urlStart + Uri.EscapeDataString(localTime.ToString("o", CultureInfo.InvariantCulture));
 
     /// <summary>The warning of a failed download that is retried after <paramref name="delay"/> seconds.</summary>
     internal static string RemoteParamsFailedLine(int delay) =>

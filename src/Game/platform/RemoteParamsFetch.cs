@@ -10,7 +10,8 @@ namespace Slowfire.Platform;
 /// </summary>
 internal sealed class RemoteParamsFetch(KdApplication app) : RequestRoutine
 {
-    // fixed on the game's thread before each send, read by the pool thread that builds the request
+    // fixed on the game's thread (the address once, the rest before each send), read by the pool thread that builds the request
+    private readonly string mUrlStart = KdApplication.RemoteParamsUrlStart;
     private DateTime mLocalTime;
     private int mTimeout;
     private int mMaxBytes;
@@ -28,7 +29,7 @@ internal sealed class RemoteParamsFetch(KdApplication app) : RequestRoutine
     protected override WebRequest Build()
     {
         mFailedLine = KdApplication.RemoteParamsFailedLine(mDelay);
-        var request = WebRequest.Get(KdApplication.RemoteParamsUrl(mLocalTime));
+        var request = WebRequest.Get(KdApplication.RemoteParamsUrl(mUrlStart, mLocalTime));
         request.timeout = mTimeout;
         request.maxBodyBytes = mMaxBytes;
         return request;
